@@ -1,0 +1,8 @@
+namespace Stackyard.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,13 @@
+namespace Stackyard.Engine.Platform;
+
+/// <summary>How the device is held. On the desktop the window's shape stands in for it.</summary>
+public enum DeviceOrientation
+{
+    Unknown = 0,
+    Portrait = 1,
+    PortraitUpsideDown = 2,
+    LandscapeLeft = 3,
+    LandscapeRight = 4,
+    FaceUp = 5,
+    FaceDown = 6,
+}

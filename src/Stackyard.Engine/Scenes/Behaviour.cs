@@ -1,0 +1,82 @@
+using System.Collections;
+using Stackyard.Engine.Physics;
+using Stackyard.Engine.Timing;
+
+namespace Stackyard.Engine.Scenes;
+
+/// <summary>
+/// A component with a life: the world calls the virtual methods below. Set-up is <see cref="Awake"/> (once,
+/// the first time the object is active) then <see cref="OnEnable"/>; <see cref="Start"/> runs once before the
+/// first <see cref="Update"/>. A disabled behaviour gets no Start/Update/FixedUpdate/LateUpdate but still
+/// gets trigger calls. Deactivating the object stops its routines; disabling the behaviour does not.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private readonly List<Routine> _routines = new();
+    private bool _enabled = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            World.OnBehaviourEnabledChanged(this);
+        }
+    }
+
+    internal void SetEnabledQuietly(bool enabled) => _enabled = enabled;
+
+    /// <summary>Enabled and on an active object.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    internal bool IsAwake { get; set; }
+    internal bool IsStarted { get; set; }
+    internal bool IsEnableCalled { get; set; }
+    internal bool IsPendingStart { get; set; }
+    internal List<Routine> Routines => _routines;
+
+    // Slots in the world's update, physics-update and late-update lists (-1 when not listed).
+    internal readonly int[] Slots = { -1, -1, -1 };
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnApplicationPause(bool isPaused) { }
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>
+    /// Runs <paramref name="routine"/> at once up to its first wait. Returns its handle, or null when the
+    /// object is inactive (then nothing runs).
+    /// </summary>
+    public Routine? StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
+
+    public void StopCoroutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllCoroutines()
+    {
+        for (int i = _routines.Count - 1; i >= 0; i--) _routines[i].Stop();
+    }
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delaySeconds"/>, unless the object is gone or inactive by then.</summary>
+    public Routine? Invoke(Action action, float delaySeconds) => StartCoroutine(InvokeAfter(action, delaySeconds));
+
+    /// <summary>The scene's single instance of a singleton (found or made on first use).</summary>
+    public T Singleton<T>() where T : Behaviour, new() => World.Singleton<T>();
+
+    private static IEnumerator InvokeAfter(Action action, float delaySeconds)
+    {
+        yield return new WaitForSeconds(delaySeconds);
+        action();
+    }
+}

@@ -1,0 +1,32 @@
+using Stackyard.Engine.Diagnostics;
+
+namespace Stackyard.Engine.Scenes;
+
+/// <summary>
+/// A piece of a game object. Components are made with <see cref="GameObject.AddComponent{T}"/> and need a
+/// parameterless constructor, because instantiating a template makes fresh ones and copies their fields.
+/// </summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object.");
+    public Transform Transform => GameObject.Transform;
+    public World World => GameObject.World;
+    public DebugLog Log => GameObject.World.Log;
+    public string Name => GameObject.Name;
+
+    /// <summary>True once the component or its object has been destroyed.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    internal void Attach(GameObject gameObject) => _gameObject = gameObject;
+    internal void MarkDestroyed() => IsDestroyed = true;
+
+    /// <summary>Called once the component is on its object, before any lifecycle call; lets engine parts register.</summary>
+    internal virtual void OnAttached() { }
+
+    public override string ToString() => $"{GetType().Name}({_gameObject?.Name})";
+}

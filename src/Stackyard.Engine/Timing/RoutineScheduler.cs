@@ -1,0 +1,154 @@
+using System.Collections;
+using Stackyard.Engine.Scenes;
+
+namespace Stackyard.Engine.Timing;
+
+/// <summary>
+/// Runs timed routines on the main thread. Contract:
+/// <list type="bullet">
+/// <item>Start runs the routine at once up to its first yield (see <see cref="Wait"/> for what it may yield).</item>
+/// <item>Frame and seconds waits are resumed after Update; physics-step waits after each physics step.</item>
+/// <item>A routine ends when its body ends, when stopped, or when its owner's object is destroyed or deactivated.</item>
+/// <item>An exception inside a routine is logged as an error and ends only that routine.</item>
+/// </list>
+/// Routines started while the list is walked join the walk on the next frame (double-buffered).
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly World _world;
+    private List<Routine> _running = new();
+    private List<Routine> _next = new();
+    private bool _walking;
+    private readonly List<Routine> _startedDuringWalk = new();
+
+    internal RoutineScheduler(World world) => _world = world;
+
+    public int Count => _running.Count + _startedDuringWalk.Count;
+
+    internal Routine? Start(Behaviour owner, IEnumerator body)
+    {
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy) return null;
+        var routine = new Routine(owner, body);
+        owner.Routines.Add(routine);
+        if (!Advance(routine)) return routine;
+        if (_walking) _startedDuringWalk.Add(routine);
+        else _running.Add(routine);
+        return routine;
+    }
+
+    /// <summary>Resumes routines that waited for the physics step just run.</summary>
+    internal void AfterPhysicsStep(long physicsStep)
+    {
+        Walk(RoutineWaitKind.PhysicsStep, physicsStep);
+    }
+
+    /// <summary>Resumes routines whose frame, seconds or routine wait is over.</summary>
+    internal void AfterUpdate(long frame)
+    {
+        Walk(RoutineWaitKind.Frame, frame);
+    }
+
+    private void Walk(RoutineWaitKind phase, long stamp)
+    {
+        _walking = true;
+        _next.Clear();
+        double now = _world.Time.TimeSinceStart;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var routine = _running[i];
+            if (routine.IsDone) continue;
+            if (!routine.Owner.GameObject.ActiveInHierarchy || routine.Owner.IsDestroyed)
+            {
+                routine.Finish();
+                continue;
+            }
+            if (IsDue(routine, phase, stamp, now))
+            {
+                if (!Advance(routine)) continue;
+            }
+            _next.Add(routine);
+        }
+        (_running, _next) = (_next, _running);
+        _walking = false;
+        if (_startedDuringWalk.Count > 0)
+        {
+            _running.AddRange(_startedDuringWalk);
+            _startedDuringWalk.Clear();
+        }
+    }
+
+    private static bool IsDue(Routine routine, RoutineWaitKind phase, long stamp, double now)
+    {
+        switch (routine.WaitKind)
+        {
+            case RoutineWaitKind.PhysicsStep:
+                return phase == RoutineWaitKind.PhysicsStep && stamp > routine.StepStamp;
+            case RoutineWaitKind.Frame:
+                return phase == RoutineWaitKind.Frame && stamp > routine.StepStamp;
+            case RoutineWaitKind.Seconds:
+                // a tiny tolerance keeps 0.05 s waits at exactly three 1/60 s frames
+                return phase == RoutineWaitKind.Frame && now >= routine.ResumeAt - 1e-7;
+            case RoutineWaitKind.Routine:
+                return phase == RoutineWaitKind.Frame && (routine.WaitingFor is null || routine.WaitingFor.IsDone);
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Runs the routine up to its next yield. Returns false when it has ended.</summary>
+    private bool Advance(Routine routine)
+    {
+        try
+        {
+            if (!routine.Body.MoveNext() || routine.IsDone)
+            {
+                routine.Finish();
+                return false;
+            }
+            SetWait(routine, routine.Body.Current);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            _world.Log.Error($"Routine of {routine.Owner.GetType().Name} on '{routine.Owner.GameObject.Name}' failed: {ex.GetType().Name}: {ex.Message}");
+            routine.Finish();
+            return false;
+        }
+    }
+
+    private void SetWait(Routine routine, object? yielded)
+    {
+        routine.WaitingFor = null;
+        switch (yielded)
+        {
+            case null:
+                routine.WaitKind = RoutineWaitKind.Frame;
+                routine.StepStamp = _world.Time.FrameCount;
+                break;
+            case WaitForSeconds seconds:
+                routine.WaitKind = RoutineWaitKind.Seconds;
+                routine.ResumeAt = _world.Time.TimeSinceStart + seconds.Seconds;
+                break;
+            case WaitForPhysicsStep:
+                routine.WaitKind = RoutineWaitKind.PhysicsStep;
+                routine.StepStamp = _world.Time.PhysicsStepCount;
+                break;
+            case Routine other:
+                routine.WaitKind = RoutineWaitKind.Routine;
+                routine.WaitingFor = other;
+                break;
+            case IEnumerator nested:
+                routine.WaitKind = RoutineWaitKind.Routine;
+                routine.WaitingFor = Start(routine.Owner, nested);
+                break;
+            default:
+                throw new InvalidOperationException($"A routine may not yield {yielded.GetType().Name}.");
+        }
+    }
+
+    internal void Clear()
+    {
+        for (int i = 0; i < _running.Count; i++) _running[i].Finish();
+        _running.Clear();
+    }
+}

@@ -1,0 +1,9 @@
+namespace Stackyard.Engine.Timing;
+
+internal enum RoutineWaitKind
+{
+    Frame,
+    Seconds,
+    PhysicsStep,
+    Routine,
+}
