@@ -1,0 +1,143 @@
+using Stackyard.Engine.Diagnostics;
+
+namespace Stackyard.Engine.Storage;
+
+/// <summary>
+/// The key-value save store: one JSON object per root, kept in "ROOT.json" inside the "saves"
+/// sub-directory of the storage location (the game's data directory). Writers read the existing file,
+/// write keys and commit atomically; readers try-read keys. Damaged files are moved aside and replaced by
+/// their backup or by an empty root, with one warning. Root names come from code and are checked so
+/// that none can point outside the save directory.
+/// </summary>
+public sealed class SaveStore
+{
+    public const string SaveDirectoryName = "saves";
+    public const string FileExtension = ".json";
+
+    /// <summary>Every name a file of one root may have: the file, its backup, a moved-aside copy, a half-written temp.</summary>
+    private static readonly string[] SaveFileSuffixes =
+    [
+        FileExtension,
+        FileExtension + AtomicFile.BackupSuffix,
+        FileExtension + JsonObjectFile.CorruptSuffix,
+        FileExtension + AtomicFile.TempSuffix,
+    ];
+
+    private readonly DebugLog _log;
+
+    public SaveStore(string storageLocation, DebugLog log)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(storageLocation);
+        ArgumentNullException.ThrowIfNull(log);
+        StorageLocation = Path.GetFullPath(storageLocation);
+        SaveDirectory = Path.Combine(StorageLocation, SaveDirectoryName);
+        _log = log;
+    }
+
+    /// <summary>The data directory the store was given.</summary>
+    public string StorageLocation { get; }
+
+    /// <summary>Where the root files lie: the "saves" sub-directory of the storage location.</summary>
+    public string SaveDirectory { get; }
+
+    public bool StorageLocationExists() => Directory.Exists(StorageLocation);
+
+    public bool SaveDirectoryExists() => Directory.Exists(SaveDirectory);
+
+    public bool FileExists(string root) => File.Exists(PathOf(root));
+
+    /// <summary>The file of a root, for example ".../saves/Player.json".</summary>
+    public string PathOf(string root)
+    {
+        CheckRootName(root);
+        return Path.Combine(SaveDirectory, root + FileExtension);
+    }
+
+    /// <summary>A writer that starts from the root's existing content (or an empty root).</summary>
+    public SaveWriter CreateWriter(string root)
+    {
+        string path = PathOf(root);
+        return new SaveWriter(root, path, JsonObjectFile.Load(path, _log), _log);
+    }
+
+    /// <summary>A reader of the root's file; a missing file reads as an empty root.</summary>
+    public SaveReader OpenReader(string root)
+    {
+        string path = PathOf(root);
+        return new SaveReader(root, JsonObjectFile.Load(path, _log), _log);
+    }
+
+    /// <summary>
+    /// Removes the save files (roots, backups, moved-aside and temp files) from the save directory and then the
+    /// directory itself if nothing else is left in it. Nothing else is touched: no other file, no
+    /// sub-directory, nothing through a linked directory. Returns the number of files removed.
+    /// </summary>
+    public int DeleteSaves()
+    {
+        var directory = new DirectoryInfo(SaveDirectory);
+        if (!directory.Exists)
+            return 0;
+        if (directory.LinkTarget != null)
+        {
+            _log.Warning($"Save directory {SaveDirectory} is a link; not deleting anything through it");
+            return 0;
+        }
+
+        int removed = 0;
+        foreach (FileInfo file in directory.EnumerateFiles("*", SearchOption.TopDirectoryOnly))
+        {
+            if (!IsSaveFileName(file.Name))
+                continue;
+            try
+            {
+                file.Delete();
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"Cannot delete {file.FullName} ({e.Message})");
+            }
+        }
+
+        try
+        {
+            if (!directory.EnumerateFileSystemInfos().Any())
+                directory.Delete(recursive: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Cannot delete {SaveDirectory} ({e.Message})");
+        }
+        return removed;
+    }
+
+    /// <summary>Root names are plain words (letters, digits, '_' and '-'), so no name can leave the directory.</summary>
+    public static bool IsValidRootName(string? root)
+    {
+        if (string.IsNullOrEmpty(root) || root.Length > 64)
+            return false;
+        foreach (char c in root)
+        {
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-'))
+                return false;
+        }
+        return true;
+    }
+
+    private static void CheckRootName(string root)
+    {
+        if (!IsValidRootName(root))
+            throw new ArgumentException($"\"{root}\" is not a save root name: use letters, digits, '_' or '-'.", nameof(root));
+    }
+
+    private static bool IsSaveFileName(string fileName)
+    {
+        foreach (string suffix in SaveFileSuffixes)
+        {
+            if (fileName.EndsWith(suffix, StringComparison.Ordinal)
+                && IsValidRootName(fileName[..^suffix.Length]))
+                return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Stackyard.Engine.Storage;
+
+/// <summary>How single values look in our JSON files, and the checked conversions back from untrusted text.</summary>
+internal static class SaveValues
+{
+    /// <summary>
+    /// The shortest of 7 or 9 significant digits that reads back to the same float, culture-invariant, with
+    /// ".0" appended when the text has neither a decimal point nor an exponent (12 is written 12.0).
+    /// </summary>
+    public static string FormatFloat(float value)
+    {
+        if (!float.IsFinite(value))
+            throw new ArgumentOutOfRangeException(nameof(value), value, "JSON has no form for NaN or infinity.");
+        string text = value.ToString("G7", CultureInfo.InvariantCulture);
+        if (float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture) != value)
+            text = value.ToString("G9", CultureInfo.InvariantCulture);
+        if (text.IndexOfAny(['.', 'E', 'e']) < 0)
+            text += ".0";
+        return text;
+    }
+
+    /// <summary>A float node that keeps our own number text when written out.</summary>
+    public static JsonNode FloatNode(float value) => JsonNode.Parse(FormatFloat(value))!;
+
+    public static bool TryGetInt(JsonNode? node, out int value)
+    {
+        value = 0;
+        if (node is not JsonValue json || json.GetValueKind() != JsonValueKind.Number)
+            return false;
+        if (json.TryGetValue(out value))
+            return true;
+        // A whole number written with a decimal point (12.0) is still an integer; 12.5 or 1e12 is not.
+        if (json.TryGetValue(out double number) && double.IsFinite(number) && number == Math.Floor(number)
+            && number >= int.MinValue && number <= int.MaxValue)
+        {
+            value = (int)number;
+            return true;
+        }
+        value = 0;
+        return false;
+    }
+
+    public static bool TryGetFloat(JsonNode? node, out float value)
+    {
+        value = 0f;
+        if (node is not JsonValue json || json.GetValueKind() != JsonValueKind.Number)
+            return false;
+        if (json.TryGetValue(out value) && float.IsFinite(value))
+            return true;
+        value = 0f;
+        return false;
+    }
+
+    public static bool TryGetBool(JsonNode? node, out bool value)
+    {
+        value = false;
+        if (node is not JsonValue json)
+            return false;
+        switch (json.GetValueKind())
+        {
+            case JsonValueKind.True: value = true; return true;
+            case JsonValueKind.False: return true;
+            default: return false;
+        }
+    }
+
+    public static bool TryGetString(JsonNode? node, out string value)
+    {
+        value = string.Empty;
+        if (node is not JsonValue json || json.GetValueKind() != JsonValueKind.String)
+            return false;
+        value = json.GetValue<string>();
+        return true;
+    }
+
+    /// <summary>Only the exact enumerator name counts: no numbers, no case folding, no "A, B" combinations.</summary>
+    public static bool TryParseEnumName<TEnum>(string name, out TEnum value) where TEnum : struct, Enum
+    {
+        if (Enum.TryParse(name, ignoreCase: false, out value) && string.Equals(Enum.GetName(value), name, StringComparison.Ordinal))
+            return true;
+        value = default;
+        return false;
+    }
+
+    /// <summary>Index keys are plain decimal digits ("0", "17"); signs, spaces and exponents are refused.</summary>
+    public static bool TryParseIndex(string name, out int index) =>
+        int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out index);
+
+    public static string FormatIndex(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        return index.ToString(CultureInfo.InvariantCulture);
+    }
+}
