@@ -1,0 +1,8 @@
+namespace Stackyard.Engine.Tweening;
+
+internal enum TweenState
+{
+    Running,
+    Completed,
+    Killed,
+}
