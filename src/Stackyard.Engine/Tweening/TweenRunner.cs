@@ -224,7 +224,7 @@ public sealed class TweenRunner
     private bool Advance(TweenData d, double now)
     {
         var owner = d.Owner;
-        if (owner is not null && owner.IsDestroyed)
+        if ((owner is not null && owner.IsDestroyed) || d.Colored is Component { IsDestroyed: true })
         {
             Unlink(d);
             d.State = TweenState.Killed;
