@@ -1,0 +1,53 @@
+using System.Net;
+using System.Net.Sockets;
+using Stackyard.Game.Persistence;
+
+namespace Stackyard.Game.Tests.Persistence;
+
+/// <summary>A time server on loopback for one test: it reads requests and answers only when told to.</summary>
+internal sealed class FakeNtpServer : IDisposable
+{
+    private static readonly DateTime Epoch = new(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    private readonly UdpClient _socket = new(new IPEndPoint(IPAddress.Loopback, 0));
+
+    public FakeNtpServer() => _socket.Client.ReceiveTimeout = 2000;
+
+    public int Port => ((IPEndPoint)_socket.Client.LocalEndPoint!).Port;
+
+    public NtpServer Server => new("127.0.0.1", Port);
+
+    /// <summary>Waits (real time, at most 2 s) for one request and returns it with its sender.</summary>
+    public (byte[] Request, IPEndPoint From) ReceiveRequest()
+    {
+        IPEndPoint? from = null;
+        var request = _socket.Receive(ref from);
+        return (request, from!);
+    }
+
+    /// <summary>True when a request is waiting to be read (no waiting).</summary>
+    public bool HasPendingRequest => _socket.Available > 0;
+
+    public void Reply(IPEndPoint to, byte[] datagram) => _socket.Send(datagram, datagram.Length, to);
+
+    /// <summary>A 48-byte reply whose transmit timestamp holds <paramref name="seconds"/> and <paramref name="fraction"/>.</summary>
+    public static byte[] ReplyWith(uint seconds, uint fraction)
+    {
+        var reply = new byte[48];
+        reply[0] = 0x24; // version 4, mode 4 (server)
+        WriteBigEndian(reply, 40, seconds);
+        WriteBigEndian(reply, 44, fraction);
+        return reply;
+    }
+
+    public static byte[] ReplyWith(DateTime utc) => ReplyWith((uint)(utc - Epoch).TotalSeconds, 0);
+
+    public void Dispose() => _socket.Dispose();
+
+    private static void WriteBigEndian(byte[] buffer, int offset, uint value)
+    {
+        buffer[offset] = (byte)(value >> 24);
+        buffer[offset + 1] = (byte)(value >> 16);
+        buffer[offset + 2] = (byte)(value >> 8);
+        buffer[offset + 3] = (byte)value;
+    }
+}
