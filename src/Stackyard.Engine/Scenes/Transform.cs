@@ -30,6 +30,9 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
     public string Name => GameObject.Name;
 
+    /// <summary>Grows whenever the world pose (or the parent) changes; lets physics skip colliders that did not move.</summary>
+    internal int PoseVersion { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -191,6 +194,7 @@ public sealed class Transform
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        PoseVersion++;
         for (int i = 0; i < _children.Count; i++)
             _children[i].MarkDirty();
     }

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Stackyard.Engine.Scenes;
+
+namespace Stackyard.Engine.Physics;
+
+/// <summary>A box of <see cref="Size"/> around <see cref="Center"/> in the object's local space.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; InvalidateShape(); }
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set { _size = value; InvalidateShape(); }
+    }
+
+    internal override void ComputeShape(Transform transform, ref ColliderShape shape)
+    {
+        var center = transform.TransformPoint(_center);
+        var rotation = transform.Rotation;
+        var scale = transform.LossyScale;
+        var half = new Vector3(MathF.Abs(_size.X * scale.X), MathF.Abs(_size.Y * scale.Y), MathF.Abs(_size.Z * scale.Z)) * 0.5f;
+        var x = Vector3.Transform(Vector3.UnitX, rotation) * half.X;
+        var y = Vector3.Transform(Vector3.UnitY, rotation) * half.Y;
+        var z = Vector3.Transform(Vector3.UnitZ, rotation) * half.Z;
+
+        // The footprint is a rectangle turned by the box's yaw that encloses the whole box.
+        var axis = new Vector2(x.X, x.Z);
+        if (axis.LengthSquared() < 1e-8f) axis = new Vector2(y.X, y.Z);
+        axis = axis.LengthSquared() < 1e-8f ? Vector2.UnitX : Vector2.Normalize(axis);
+        var axisZ = new Vector2(-axis.Y, axis.X);
+        float halfX = Project(x, axis) + Project(y, axis) + Project(z, axis);
+        float halfZ = Project(x, axisZ) + Project(y, axisZ) + Project(z, axisZ);
+        float halfY = MathF.Abs(x.Y) + MathF.Abs(y.Y) + MathF.Abs(z.Y);
+        shape = ColliderShape.Box(new Vector2(center.X, center.Z), axis, new Vector2(halfX, halfZ), center.Y - halfY, center.Y + halfY);
+    }
+
+    private static float Project(Vector3 v, Vector2 axis) => MathF.Abs(v.X * axis.X + v.Z * axis.Y);
+}

@@ -1,0 +1,8 @@
+namespace Stackyard.Engine.Physics;
+
+internal enum TriggerEventKind : byte
+{
+    Exit,
+    Enter,
+    Stay,
+}

@@ -1,0 +1,259 @@
+using System.Numerics;
+using Stackyard.Engine.Physics;
+using Stackyard.Engine.Scenes;
+using Stackyard.Testing;
+
+namespace Stackyard.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    private readonly TestWorld _test = new() { Frame = 0.02f }; // one physics step per frame
+    private World World => _test.World;
+
+    private (GameObject Obj, Rigidbody Body, SphereCollider Collider, TriggerRecorder Recorder) Body(Vector3 position, bool kinematic = false, float radius = 0.5f)
+    {
+        var obj = World.CreateObject("body");
+        obj.Transform.Position = position;
+        var body = obj.AddComponent<Rigidbody>();
+        body.IsKinematic = kinematic;
+        var collider = obj.AddComponent<SphereCollider>();
+        collider.Radius = radius;
+        return (obj, body, collider, obj.AddComponent<TriggerRecorder>());
+    }
+
+    private (GameObject Obj, BoxCollider Collider, TriggerRecorder Recorder) Zone(Vector3 position, Vector3 size, bool trigger = true)
+    {
+        var obj = World.CreateObject("zone");
+        obj.Transform.Position = position;
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = trigger;
+        return (obj, box, obj.AddComponent<TriggerRecorder>());
+    }
+
+    [Fact]
+    public void Body_walking_through_a_zone_gets_one_enter_a_stay_per_later_step_and_one_exit()
+    {
+        // zone spans x 4..6; the ball (radius 0.5) touches it while 3.5 < x < 6.5
+        var zone = Zone(new Vector3(5, 0.5f, 0), new Vector3(2, 1, 2));
+        var body = Body(new Vector3(0.05f, 0.5f, 0));
+        body.Body.Velocity = new Vector3(5, 0, 0); // 0.1 per step
+        _test.Start();
+
+        _test.StepFrames(100);
+
+        // x after step k is 0.05 + 0.1 k: steps 35 (3.55) to 64 (6.45) overlap, 30 steps
+        foreach (var recorder in new[] { zone.Recorder, body.Recorder })
+        {
+            Assert.Equal(1, recorder.Enters);
+            Assert.Equal(29, recorder.Stays);
+            Assert.Equal(1, recorder.Exits);
+            Assert.Equal(35, recorder.FirstEnterStep);
+        }
+        Assert.Same(body.Collider, zone.Recorder.EnteredBy[0]);
+        Assert.Same(zone.Collider, body.Recorder.EnteredBy[0]);
+        Assert.Same(body.Collider, zone.Recorder.ExitedBy[0]);
+        Assert.Same(zone.Collider, body.Recorder.ExitedBy[0]);
+        Assert.Empty(_test.Log.Errors);
+    }
+
+    public enum Side { Body, Zone }
+    public enum Ending { Destroy, DisableCollider, Deactivate, DeactivateParent }
+
+    [Theory]
+    [InlineData(Side.Body, Ending.Destroy)]
+    [InlineData(Side.Body, Ending.DisableCollider)]
+    [InlineData(Side.Body, Ending.Deactivate)]
+    [InlineData(Side.Body, Ending.DeactivateParent)]
+    [InlineData(Side.Zone, Ending.Destroy)]
+    [InlineData(Side.Zone, Ending.DisableCollider)]
+    [InlineData(Side.Zone, Ending.Deactivate)]
+    [InlineData(Side.Zone, Ending.DeactivateParent)]
+    public void Pair_ends_with_an_exit_on_both_sides_when_one_side_goes_away(Side side, Ending ending)
+    {
+        var holder = World.CreateObject("holder");
+        var zone = Zone(Vector3.Zero, new Vector3(2, 2, 2));
+        var body = Body(new Vector3(0.2f, 0, 0), kinematic: true);
+        var leaving = side == Side.Body ? body.Obj : zone.Obj;
+        Collider leavingCollider = side == Side.Body ? body.Collider : zone.Collider;
+        leaving.Transform.SetParent(holder.Transform);
+        _test.Start();
+        _test.StepFrames(3);
+        Assert.Equal(1, zone.Recorder.Enters);
+        Assert.Equal(1, body.Recorder.Enters);
+
+        switch (ending)
+        {
+            case Ending.Destroy: World.Destroy(leaving); break;
+            case Ending.DisableCollider: leavingCollider.Enabled = false; break;
+            case Ending.Deactivate: leaving.SetActive(false); break;
+            default: holder.SetActive(false); break;
+        }
+        _test.StepFrames(5);
+
+        Assert.Equal(1, zone.Recorder.Exits);
+        Assert.Equal(1, body.Recorder.Exits);
+        Assert.Equal(1, zone.Recorder.Enters);
+        Assert.Equal(0, World.Physics.TriggerPairCount);
+        Assert.Empty(_test.Log.Errors);
+    }
+
+    [Fact]
+    public void Collider_enabled_again_enters_again()
+    {
+        var zone = Zone(Vector3.Zero, new Vector3(2, 2, 2));
+        var body = Body(Vector3.Zero, kinematic: true);
+        _test.Start();
+        _test.StepFrames(2);
+        body.Obj.SetActive(false);
+        _test.StepFrames(2);
+        body.Obj.SetActive(true);
+        _test.StepFrames(2);
+
+        Assert.Equal(2, zone.Recorder.Enters);
+        Assert.Equal(1, zone.Recorder.Exits);
+    }
+
+    [Fact]
+    public void Colliders_of_one_body_do_not_pair_with_each_other()
+    {
+        var body = Body(Vector3.Zero, kinematic: true);
+        var sensor = body.Obj.CreateChild("sensor", new Vector3(0.3f, 0, 0));
+        var sensorBox = sensor.AddComponent<BoxCollider>();
+        sensorBox.IsTrigger = true;
+        var sensorRecorder = sensor.AddComponent<TriggerRecorder>();
+        var nested = sensor.CreateChild("nested").AddComponent<SphereCollider>();
+        nested.IsTrigger = true;
+        _test.Start();
+        _test.StepFrames(5);
+
+        Assert.Same(body.Body, sensorBox.AttachedRigidbody);
+        Assert.Same(body.Body, nested.AttachedRigidbody);
+        Assert.Equal(0, sensorRecorder.Enters);
+        Assert.Equal(0, body.Recorder.Enters);
+
+        // the body's two triggers do pair with a solid outside the body (its solid ball does not)
+        var zone = Zone(Vector3.Zero, new Vector3(3, 3, 3), trigger: false);
+        _test.StepFrames(1);
+        Assert.Equal(2, zone.Recorder.Enters);
+        Assert.Contains(sensorBox, zone.Recorder.EnteredBy);
+        Assert.Contains(nested, zone.Recorder.EnteredBy);
+        Assert.Equal(1, sensorRecorder.Enters);
+    }
+
+    [Theory]
+    [InlineData(true, false, true, false)]   // two static triggers
+    [InlineData(true, false, false, false)]  // static trigger and static solid
+    [InlineData(false, false, false, false)] // two solids never report
+    [InlineData(true, false, false, true)]   // a trigger meets a kinematic body
+    [InlineData(false, true, false, false)]  // a solid body inside a solid static: no trigger, no call
+    [InlineData(true, true, false, true)]    // a trigger body meets a static solid
+    public void Pairs_need_a_trigger_and_a_body(bool firstIsTrigger, bool firstHasBody, bool secondIsTrigger, bool secondHasBody)
+    {
+        var first = Zone(Vector3.Zero, Vector3.One, firstIsTrigger);
+        var second = Zone(new Vector3(0.2f, 0, 0), Vector3.One, secondIsTrigger);
+        if (firstHasBody) first.Obj.AddComponent<Rigidbody>().IsKinematic = true;
+        if (secondHasBody) second.Obj.AddComponent<Rigidbody>().IsKinematic = true;
+        _test.Start();
+        _test.StepFrames(3);
+
+        bool expected = (firstIsTrigger || secondIsTrigger) && (firstHasBody || secondHasBody);
+        Assert.Equal(expected ? 1 : 0, first.Recorder.Enters);
+        Assert.Equal(expected ? 1 : 0, second.Recorder.Enters);
+    }
+
+    [Fact]
+    public void Ignored_layers_do_not_pair_until_allowed_again()
+    {
+        var zone = Zone(Vector3.Zero, new Vector3(2, 2, 2));
+        zone.Collider.Layer = 5;
+        var body = Body(Vector3.Zero, kinematic: true);
+        body.Collider.Layer = 3;
+        World.Physics.IgnoreLayerCollision(3, 5);
+        _test.Start();
+        _test.StepFrames(3);
+        Assert.Equal(0, zone.Recorder.Enters);
+        Assert.True(World.Physics.GetIgnoreLayerCollision(5, 3));
+
+        World.Physics.IgnoreLayerCollision(5, 3, false);
+        _test.StepFrames(1);
+        Assert.Equal(1, zone.Recorder.Enters);
+        Assert.Equal(1, body.Recorder.Enters);
+    }
+
+    [Fact]
+    public void Enter_calls_that_disable_other_colliders_leave_every_side_balanced()
+    {
+        var zone = Zone(Vector3.Zero, new Vector3(4, 2, 4));
+        var bodies = new List<(GameObject Obj, Rigidbody Body, SphereCollider Collider, TriggerRecorder Recorder)>();
+        for (int i = 0; i < 4; i++) bodies.Add(Body(new Vector3(i * 0.3f - 0.5f, 0, 0), kinematic: true));
+        // the zone switches off whoever enters, and also a body whose turn comes later in the same step
+        zone.Recorder.OnEnter = other =>
+        {
+            other.Enabled = false;
+            bodies[3].Collider.Enabled = false;
+        };
+        _test.Start();
+        _test.StepFrames(3);
+
+        Assert.Empty(_test.Log.Errors);
+        Assert.Equal(zone.Recorder.Enters, zone.Recorder.Exits);
+        foreach (var body in bodies) Assert.Equal(body.Recorder.Enters, body.Recorder.Exits);
+        Assert.Equal(0, World.Physics.TriggerPairCount);
+        Assert.True(zone.Recorder.Enters >= 1);
+    }
+
+    [Fact]
+    public void A_call_that_destroys_both_sides_at_once_is_survived()
+    {
+        var zone = Zone(Vector3.Zero, new Vector3(4, 2, 4));
+        var first = Body(new Vector3(-0.5f, 0, 0), kinematic: true);
+        var second = Body(new Vector3(0.5f, 0, 0), kinematic: true);
+        zone.Recorder.OnEnter = _ =>
+        {
+            World.DestroyImmediate(first.Obj);
+            World.DestroyImmediate(second.Obj);
+        };
+        _test.Start();
+        _test.StepFrames(3);
+
+        Assert.Empty(_test.Log.Errors);
+        Assert.Equal(zone.Recorder.Enters, zone.Recorder.Exits);
+        Assert.Equal(0, World.Physics.TriggerPairCount);
+        Assert.Equal(1, World.Physics.ColliderCount);
+    }
+
+    [Fact]
+    public void Copies_of_a_template_register_their_own_colliders()
+    {
+        var zone = Zone(Vector3.Zero, new Vector3(2, 2, 2));
+        var template = World.CreateTemplate("ball");
+        template.AddComponent<Rigidbody>().IsKinematic = true;
+        template.AddComponent<SphereCollider>().Radius = 0.3f;
+        _test.Start();
+
+        World.Instantiate(template, new Vector3(0.5f, 0, 0), Quaternion.Identity);
+        World.Instantiate(template, new Vector3(-0.5f, 0, 0), Quaternion.Identity);
+        World.Instantiate(template, new Vector3(10f, 0, 0), Quaternion.Identity);
+        _test.StepFrames(2);
+
+        Assert.Equal(2, zone.Recorder.Enters);
+        Assert.Equal(4, World.Physics.ColliderCount);
+    }
+
+    [Fact]
+    public void Overlap_sphere_finds_nearby_colliders_and_triggers_only_when_asked()
+    {
+        var solid = Zone(new Vector3(1, 0, 0), Vector3.One, trigger: false);
+        var trigger = Zone(new Vector3(-1, 0, 0), Vector3.One, trigger: true);
+        Zone(new Vector3(10, 0, 0), Vector3.One, trigger: false);
+        _test.Start();
+        var found = new List<Collider>();
+
+        Assert.Equal(1, World.Physics.OverlapSphere(Vector3.Zero, 0.8f, found, includeTriggers: false));
+        Assert.Same(solid.Collider, found[0]);
+        Assert.Equal(2, World.Physics.OverlapSphere(Vector3.Zero, 0.8f, found, includeTriggers: true));
+        Assert.Contains(trigger.Collider, found);
+        Assert.Equal(0, World.Physics.OverlapSphere(Vector3.Zero, 0.4f, found, includeTriggers: true));
+    }
+}
