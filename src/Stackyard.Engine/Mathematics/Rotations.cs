@@ -74,7 +74,8 @@ public static class Rotations
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         float angle = Angle(from, to);
-        if (angle < 1e-4f) return to;
+        // within reach lands exactly on the target, so "turn until facing" loops end
+        if (angle < 1e-4f || maxDegrees >= angle) return to;
         return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 

@@ -11,6 +11,7 @@ public sealed class GameObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
+    private bool _activeChangePending;
 
     internal GameObject(World world, string name, bool isTemplate, int creationIndex)
     {
@@ -137,16 +138,34 @@ public sealed class GameObject
         for (int i = 0; i < _components.Count; i++) _components[i].MarkDestroyed();
     }
 
+    // Two passes: every flag of the subtree is settled first, so a parent's OnEnable already sees its
+    // children active (and may start their routines); then the calls go out, parent before children.
     private void RefreshActiveInHierarchy()
+    {
+        if (UpdateActiveFlags()) SendActiveChanges();
+    }
+
+    private bool UpdateActiveFlags()
     {
         bool parentActive = Transform.Parent?.GameObject._activeInHierarchy ?? true;
         bool now = _activeSelf && parentActive;
-        if (now == _activeInHierarchy) return;
+        if (now == _activeInHierarchy) return false;
         _activeInHierarchy = now;
-        if (!IsTemplate && !IsDestroyed) World.OnActiveChanged(this, now);
+        _activeChangePending = true;
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
-            children[i].GameObject.RefreshActiveInHierarchy();
+            children[i].GameObject.UpdateActiveFlags();
+        return true;
+    }
+
+    private void SendActiveChanges()
+    {
+        if (!_activeChangePending) return; // unchanged, so its subtree is unchanged too
+        _activeChangePending = false;
+        if (!IsTemplate && !IsDestroyed) World.OnActiveChanged(this, _activeInHierarchy);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].GameObject.SendActiveChanges();
     }
 
     public override string ToString() => $"GameObject({Name})";

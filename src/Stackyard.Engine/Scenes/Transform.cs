@@ -42,7 +42,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = NormalizeOrIdentity(value); MarkDirty(); }
     }
 
     public Vector3 LocalScale
@@ -219,6 +219,10 @@ public sealed class Transform
         }
         _worldDirty = false;
     }
+
+    // default(Quaternion) is all zeros; normalising it would poison the whole subtree with NaN
+    private static Quaternion NormalizeOrIdentity(Quaternion q)
+        => q.LengthSquared() < 1e-12f || float.IsNaN(q.LengthSquared()) ? Quaternion.Identity : Quaternion.Normalize(q);
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
