@@ -21,6 +21,9 @@ public sealed class Routine
     internal Routine? WaitingFor { get; set; }
     internal long StepStamp { get; set; }
 
+    /// <summary>The nested routine this one runs inside itself (it yielded an IEnumerator); it ends with this one.</summary>
+    internal Routine? Nested { get; set; }
+
     /// <summary>Ends the routine; it runs no further. Stopping an ended routine does nothing.</summary>
     public void Stop() => Finish();
 
@@ -29,6 +32,9 @@ public sealed class Routine
         if (IsDone) return;
         IsDone = true;
         Owner.Routines.Remove(this);
+        Nested?.Finish();
+        Nested = null;
         (Body as IDisposable)?.Dispose();
+        Owner.World.Routines.NoteEnded();
     }
 }

@@ -8,6 +8,8 @@ namespace Stackyard.Engine.Timing;
 /// <list type="bullet">
 /// <item>Start runs the routine at once up to its first yield (see <see cref="Wait"/> for what it may yield).</item>
 /// <item>Frame and seconds waits are resumed after Update; physics-step waits after each physics step.</item>
+/// <item>A routine waiting on another goes on in the same frame the other ends (at once if it already has);
+/// a nested IEnumerator is such a routine, owned by its parent: stopping the parent stops it.</item>
 /// <item>A routine ends when its body ends, when stopped, or when its owner's object is destroyed or deactivated.</item>
 /// <item>An exception inside a routine is logged as an error and ends only that routine.</item>
 /// </list>
@@ -19,6 +21,7 @@ public sealed class RoutineScheduler
     private List<Routine> _running = new();
     private List<Routine> _next = new();
     private bool _walking;
+    private bool _endedDuringWalk;
     private readonly List<Routine> _startedDuringWalk = new();
 
     internal RoutineScheduler(World world) => _world = world;
@@ -51,17 +54,14 @@ public sealed class RoutineScheduler
     private void Walk(RoutineWaitKind phase, long stamp)
     {
         _walking = true;
+        _endedDuringWalk = false;
         _next.Clear();
         double now = _world.Time.TimeSinceStart;
         for (int i = 0; i < _running.Count; i++)
         {
             var routine = _running[i];
             if (routine.IsDone) continue;
-            if (!routine.Owner.GameObject.ActiveInHierarchy || routine.Owner.IsDestroyed)
-            {
-                routine.Finish();
-                continue;
-            }
+            if (EndIfOwnerGone(routine)) continue;
             if (IsDue(routine, phase, stamp, now))
             {
                 if (!Advance(routine)) continue;
@@ -69,13 +69,43 @@ public sealed class RoutineScheduler
             _next.Add(routine);
         }
         (_running, _next) = (_next, _running);
-        _walking = false;
-        if (_startedDuringWalk.Count > 0)
+        JoinStartedDuringWalk();
+        // Routines waiting on one that ended in this walk go on in this same frame, whatever their
+        // place in the list; each pass may end more routines, so repeat until none did.
+        while (_endedDuringWalk && phase == RoutineWaitKind.Frame)
         {
-            _running.AddRange(_startedDuringWalk);
-            _startedDuringWalk.Clear();
+            _endedDuringWalk = false;
+            for (int i = 0; i < _running.Count; i++)
+            {
+                var routine = _running[i];
+                if (routine.IsDone || routine.WaitKind != RoutineWaitKind.Routine || !IsWaitOver(routine)) continue;
+                if (!EndIfOwnerGone(routine)) Advance(routine); // ended ones leave the list on the next walk
+            }
+            JoinStartedDuringWalk();
         }
+        _walking = false;
     }
+
+    internal void NoteEnded()
+    {
+        if (_walking) _endedDuringWalk = true;
+    }
+
+    private void JoinStartedDuringWalk()
+    {
+        if (_startedDuringWalk.Count == 0) return;
+        _running.AddRange(_startedDuringWalk);
+        _startedDuringWalk.Clear();
+    }
+
+    private static bool EndIfOwnerGone(Routine routine)
+    {
+        if (!routine.Owner.IsDestroyed && routine.Owner.GameObject.ActiveInHierarchy) return false;
+        routine.Finish();
+        return true;
+    }
+
+    private static bool IsWaitOver(Routine routine) => routine.WaitingFor is null || routine.WaitingFor.IsDone;
 
     private static bool IsDue(Routine routine, RoutineWaitKind phase, long stamp, double now)
     {
@@ -89,24 +119,28 @@ public sealed class RoutineScheduler
                 // a tiny tolerance keeps 0.05 s waits at exactly three 1/60 s frames
                 return phase == RoutineWaitKind.Frame && now >= routine.ResumeAt - 1e-7;
             case RoutineWaitKind.Routine:
-                return phase == RoutineWaitKind.Frame && (routine.WaitingFor is null || routine.WaitingFor.IsDone);
+                return phase == RoutineWaitKind.Frame && IsWaitOver(routine);
             default:
                 return false;
         }
     }
 
-    /// <summary>Runs the routine up to its next yield. Returns false when it has ended.</summary>
+    /// <summary>Runs the routine up to its next real wait. Returns false when it has ended.</summary>
     private bool Advance(Routine routine)
     {
         try
         {
-            if (!routine.Body.MoveNext() || routine.IsDone)
+            while (true)
             {
-                routine.Finish();
-                return false;
+                if (!routine.Body.MoveNext() || routine.IsDone)
+                {
+                    routine.Finish();
+                    return false;
+                }
+                SetWait(routine, routine.Body.Current);
+                // waiting on a routine that has already ended is no wait: go on at once
+                if (routine.WaitKind != RoutineWaitKind.Routine || !IsWaitOver(routine) || routine.IsDone) return !routine.IsDone;
             }
-            SetWait(routine, routine.Body.Current);
-            return true;
         }
         catch (Exception ex)
         {
@@ -119,6 +153,7 @@ public sealed class RoutineScheduler
     private void SetWait(Routine routine, object? yielded)
     {
         routine.WaitingFor = null;
+        routine.Nested = null;
         switch (yielded)
         {
             case null:
@@ -140,6 +175,7 @@ public sealed class RoutineScheduler
             case IEnumerator nested:
                 routine.WaitKind = RoutineWaitKind.Routine;
                 routine.WaitingFor = Start(routine.Owner, nested);
+                if (routine.WaitingFor is { IsDone: false }) routine.Nested = routine.WaitingFor;
                 break;
             default:
                 throw new InvalidOperationException($"A routine may not yield {yielded.GetType().Name}.");
