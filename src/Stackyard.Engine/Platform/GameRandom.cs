@@ -42,8 +42,13 @@ public sealed class GameRandom
         return (int)(min + (long)(NextUInt() * span >> 32));
     }
 
-    /// <summary>A float in [min, max], both bounds included.</summary>
-    public float Range(float min, float max) => min + (max - min) * Value;
+    /// <summary>A float in [min, max], both bounds included (bounds given the wrong way round are swapped).</summary>
+    public float Range(float min, float max)
+    {
+        float value = min + (max - min) * Value;
+        // rounding of the sum may step just past a bound
+        return min <= max ? Math.Clamp(value, min, max) : Math.Clamp(value, max, min);
+    }
 
     /// <summary>A float in [0, 1], both bounds included.</summary>
     public float Value => NextUInt() / (float)uint.MaxValue;
