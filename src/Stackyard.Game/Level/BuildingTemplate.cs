@@ -1,0 +1,31 @@
+namespace Stackyard.Game.Level;
+
+/// <summary>
+/// One kind of building of the level file: the name used in "kind", the fields of its "tuning" object
+/// and how it reads them, and how it composes the building in the scene. Register a new kind in
+/// <see cref="BuildingKinds.Default"/>; derive from <see cref="BuildingTemplate{TTuning}"/> for typed tuning.
+/// </summary>
+public abstract class BuildingTemplate
+{
+    /// <summary>The value of "kind" in the level file.</summary>
+    public abstract string Kind { get; }
+
+    /// <summary>
+    /// True for buildings bought through a construction site: the builder makes the site first, and the
+    /// building's root object must carry an <c>IConstructable</c>. False for buildings that are simply there.
+    /// </summary>
+    public abstract bool IsConstructable { get; }
+
+    /// <summary>The fields the "tuning" object may hold; any other field is reported as unknown.</summary>
+    public abstract IReadOnlyList<string> TuningFields { get; }
+
+    /// <summary>Reads and checks the tuning; a bad value throws the one message (see <see cref="LevelJsonObject"/>).</summary>
+    public abstract object ReadTuning(LevelJsonObject tuning);
+
+    /// <summary>
+    /// Makes the building's objects and wires their fields; nothing is called on them yet (the world's
+    /// start comes later). <paramref name="placement"/> tells where it stands and, for a bought building,
+    /// which site sells it.
+    /// </summary>
+    public abstract BuiltBuilding Build(LevelBuildContext context, BuildingPlacement placement);
+}

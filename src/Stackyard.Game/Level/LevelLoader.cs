@@ -1,0 +1,290 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+
+namespace Stackyard.Game.Level;
+
+/// <summary>
+/// Reads a level file and checks all of it before anything is built. The first problem stops the load
+/// with one <see cref="LevelFileException"/> naming the file, the field path and the value.
+/// </summary>
+public static class LevelLoader
+{
+    /// <summary>A level file is small; anything this large is not one and is refused before parsing.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    public const string DefaultRelativePath = "content/farm.json";
+
+    private static readonly string[] RootFields =
+        ["bounds", "player", "spawnPoints", "exitPoints", "siteRing", "buildings", "constructionOrder", "decoration", "plan"];
+    private static readonly string[] BoundsFields = ["min", "max"];
+    private static readonly string[] PlayerFields = ["position", "rotation"];
+    private static readonly string[] SiteRingFields = ["fillSeconds", "radius"];
+    private static readonly string[] BuildingFields = ["kind", "id", "position", "rotation", "tuning"];
+    private static readonly string[] OrderFields = ["building", "price", "built", "ring"];
+    private static readonly string[] DecorationFields = ["paths", "fences", "trees", "rocks"];
+    private static readonly string[] PathFields = ["from", "to", "width"];
+    private static readonly string[] FenceFields = ["from", "to"];
+    private static readonly string[] TreeFields = ["position", "size", "crown"];
+    private static readonly string[] RockFields = ["position", "size"];
+    private static readonly string[] PlanFields = ["id", "kind", "position", "size", "order", "price"];
+
+    private const float MaxLevelExtent = 1000f;
+    private const int MaxPrice = 1_000_000_000;
+
+    /// <summary>The farm shipped next to the executable.</summary>
+    public static string DefaultLevelPath => Path.Combine(AppContext.BaseDirectory, "content", "farm.json");
+
+    /// <summary>Reads and checks the level at <paramref name="path"/>; messages name the file as given.</summary>
+    public static LevelFile Load(string path, BuildingKinds? kinds = null)
+    {
+        string json;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) throw new LevelFileException($"{path}: no such file");
+            if (info.Length > MaxFileBytes)
+                throw new LevelFileException($"{path}: {info.Length} bytes is not a valid level file size (at most {MaxFileBytes})");
+            json = File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (LevelFileException) { throw; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new LevelFileException($"{path}: cannot be read ({ex.Message})", ex);
+        }
+        return Parse(json, path, kinds);
+    }
+
+    /// <summary>Reads and checks level text; <paramref name="sourceName"/> names it in messages.</summary>
+    public static LevelFile Parse(string json, string sourceName, BuildingKinds? kinds = null)
+    {
+        kinds ??= BuildingKinds.Default;
+        var context = new LevelJsonContext(sourceName);
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, new JsonDocumentOptions
+            {
+                AllowTrailingCommas = false,
+                CommentHandling = JsonCommentHandling.Disallow,
+                MaxDepth = 32,
+            });
+        }
+        catch (JsonException ex)
+        {
+            throw new LevelFileException($"{sourceName}: {DescribeSyntaxError(ex)}", ex);
+        }
+
+        using (document)
+        {
+            return Read(context, document.RootElement, kinds);
+        }
+    }
+
+    private static LevelFile Read(LevelJsonContext context, JsonElement rootElement, BuildingKinds kinds)
+    {
+        var root = new LevelJsonObject(context, rootElement, "", RootFields);
+
+        var bounds = ReadBounds(root.RequireObject("bounds", BoundsFields));
+        context.Bounds = bounds;
+
+        var player = root.RequireObject("player", PlayerFields);
+        var playerStart = new LevelPlayerStart(player.RequirePosition("position"), player.OptionalRotation("rotation"));
+
+        var spawnPoints = ReadPoints(root.OptionalArray("spawnPoints"));
+        var exitPoints = ReadPoints(root.OptionalArray("exitPoints"));
+
+        var ring = root.OptionalObject("siteRing", SiteRingFields);
+        var siteRing = new LevelSiteRing(
+            ring.OptionalPositiveFloat("fillSeconds", "duration", LevelSiteRing.Default.FillSeconds),
+            ring.OptionalPositiveFloat("radius", "radius", LevelSiteRing.Default.Radius));
+
+        var buildings = ReadBuildings(root.OptionalArray("buildings"), kinds);
+        var order = ReadOrder(root.OptionalArray("constructionOrder"), buildings);
+        var decoration = ReadDecoration(root.OptionalObject("decoration", DecorationFields));
+        var plan = ReadPlan(root.OptionalArray("plan"));
+
+        return new LevelFile(context.SourceName, bounds, playerStart, spawnPoints, exitPoints, siteRing, buildings, order, decoration, plan);
+    }
+
+    private static LevelBounds ReadBounds(LevelJsonObject bounds)
+    {
+        var min = bounds.RequirePosition("min");
+        var max = bounds.RequirePosition("max");
+        var value = bounds.Value("max");
+        if (max.X <= min.X || max.Y <= min.Y)
+            throw bounds.Context.Invalid(bounds.FieldPath("max"), value, "corner", "must be greater than min in x and in z");
+        if (max.X - min.X > MaxLevelExtent || max.Y - min.Y > MaxLevelExtent)
+            throw bounds.Context.Invalid(bounds.FieldPath("max"), value, "corner", $"the level may be at most {MaxLevelExtent} units across");
+        return new LevelBounds(min, max);
+    }
+
+    private static List<Vector2> ReadPoints(LevelJsonArray array)
+    {
+        var points = new List<Vector2>(array.Count);
+        for (int i = 0; i < array.Count; i++) points.Add(array.Position(i));
+        return points;
+    }
+
+    private static List<LevelBuilding> ReadBuildings(LevelJsonArray array, BuildingKinds kinds)
+    {
+        var buildings = new List<LevelBuilding>(array.Count);
+        var pathsById = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int i = 0; i < array.Count; i++)
+        {
+            var entry = array.Object(i, BuildingFields);
+            string kindName = entry.RequireString("kind", "kind");
+            var template = kinds.Find(kindName)
+                ?? throw entry.Context.Invalid(entry.FieldPath("kind"), entry.Value("kind"), "kind", KnownKinds(kinds));
+            string id = entry.RequireId("id", "id");
+            if (pathsById.TryGetValue(id, out var firstPath))
+                throw entry.Context.Invalid(entry.FieldPath("id"), entry.Value("id"), "id", $"already used by {firstPath}");
+            pathsById.Add(id, entry.Path);
+            var position = entry.RequirePosition("position");
+            float rotation = entry.OptionalRotation("rotation");
+            var tuning = template.ReadTuning(entry.OptionalObject("tuning", template.TuningFields));
+            buildings.Add(new LevelBuilding(template, id, position, rotation, tuning, entry.Path));
+        }
+        return buildings;
+    }
+
+    private static List<LevelOrderEntry> ReadOrder(LevelJsonArray array, List<LevelBuilding> buildings)
+    {
+        var order = new List<LevelOrderEntry>(array.Count);
+        var pathsById = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int i = 0; i < array.Count; i++)
+        {
+            var entry = array.Object(i, OrderFields);
+            string id = entry.RequireString("building", "building");
+            var building = FindBuilding(buildings, id)
+                ?? throw entry.Context.Invalid(entry.FieldPath("building"), entry.Value("building"), "building", "no building has this id");
+            if (!building.Template.IsConstructable)
+                throw entry.Context.Invalid(entry.FieldPath("building"), entry.Value("building"), "building",
+                    $"a {building.Kind} is not bought through a construction site");
+            if (pathsById.TryGetValue(id, out var firstPath))
+                throw entry.Context.Invalid(entry.FieldPath("building"), entry.Value("building"), "building", $"already sold by {firstPath}");
+            pathsById.Add(id, entry.Path);
+            int price = entry.RequireInt("price", "price", 0, MaxPrice);
+            bool built = entry.OptionalBool("built", false);
+            var ring = entry.OptionalPosition("ring");
+            order.Add(new LevelOrderEntry(id, price, built, ring));
+        }
+        return order;
+    }
+
+    private static LevelDecoration ReadDecoration(LevelJsonObject decoration)
+    {
+        var pathsArray = decoration.OptionalArray("paths");
+        var paths = new List<LevelPath>(pathsArray.Count);
+        for (int i = 0; i < pathsArray.Count; i++)
+        {
+            var entry = pathsArray.Object(i, PathFields);
+            var (from, to) = ReadSegment(entry);
+            paths.Add(new LevelPath(from, to, entry.RequireFloat("width", "width", 0.1f, 50f)));
+        }
+
+        var fencesArray = decoration.OptionalArray("fences");
+        var fences = new List<LevelFence>(fencesArray.Count);
+        for (int i = 0; i < fencesArray.Count; i++)
+        {
+            var (from, to) = ReadSegment(fencesArray.Object(i, FenceFields));
+            fences.Add(new LevelFence(from, to));
+        }
+
+        var treesArray = decoration.OptionalArray("trees");
+        var trees = new List<LevelTree>(treesArray.Count);
+        for (int i = 0; i < treesArray.Count; i++)
+        {
+            var entry = treesArray.Object(i, TreeFields);
+            var position = entry.RequirePosition("position");
+            float size = entry.OptionalFloat("size", "size", 1f, 0.2f, 5f);
+            trees.Add(new LevelTree(position, size, ReadCrown(entry)));
+        }
+
+        var rocksArray = decoration.OptionalArray("rocks");
+        var rocks = new List<LevelRock>(rocksArray.Count);
+        for (int i = 0; i < rocksArray.Count; i++)
+        {
+            var entry = rocksArray.Object(i, RockFields);
+            rocks.Add(new LevelRock(entry.RequirePosition("position"), entry.OptionalFloat("size", "size", 1f, 0.2f, 5f)));
+        }
+
+        return new LevelDecoration(paths, fences, trees, rocks);
+    }
+
+    private static (Vector2 From, Vector2 To) ReadSegment(LevelJsonObject entry)
+    {
+        var from = entry.RequirePosition("from");
+        var to = entry.RequirePosition("to");
+        if (Vector2.DistanceSquared(from, to) < 0.01f)
+            throw entry.Context.Invalid(entry.FieldPath("to"), entry.Value("to"), "end", "must lie at least 0.1 from the start");
+        return (from, to);
+    }
+
+    private static TreeCrown ReadCrown(LevelJsonObject entry)
+    {
+        if (!entry.Has("crown")) return TreeCrown.Round;
+        var value = entry.Value("crown");
+        return (value.ValueKind == JsonValueKind.String ? value.GetString() : null) switch
+        {
+            "round" => TreeCrown.Round,
+            "pine" => TreeCrown.Pine,
+            _ => throw entry.Context.Invalid(entry.FieldPath("crown"), value, "crown", "expected \"round\" or \"pine\""),
+        };
+    }
+
+    private static List<LevelPlannedBuilding> ReadPlan(LevelJsonArray array)
+    {
+        var plan = new List<LevelPlannedBuilding>(array.Count);
+        var pathsById = new Dictionary<string, string>(StringComparer.Ordinal);
+        var pathsByOrder = new Dictionary<int, string>();
+        for (int i = 0; i < array.Count; i++)
+        {
+            var entry = array.Object(i, PlanFields);
+            string id = entry.RequireId("id", "id");
+            if (pathsById.TryGetValue(id, out var firstPath))
+                throw entry.Context.Invalid(entry.FieldPath("id"), entry.Value("id"), "id", $"already used by {firstPath}");
+            pathsById.Add(id, entry.Path);
+            string kind = entry.RequireId("kind", "kind");
+            var position = entry.RequirePosition("position");
+            var size = entry.RequireSize("size", "footprint");
+            int? order = null;
+            if (entry.Has("order"))
+            {
+                int index = entry.RequireInt("order", "order index", 0, LevelJsonArray.DefaultMaxCount);
+                if (pathsByOrder.TryGetValue(index, out var orderPath))
+                    throw entry.Context.Invalid(entry.FieldPath("order"), entry.Value("order"), "order index", $"already taken by {orderPath}");
+                pathsByOrder.Add(index, entry.Path);
+                order = index;
+            }
+            int? price = entry.Has("price") ? entry.RequireInt("price", "price", 0, MaxPrice) : null;
+            plan.Add(new LevelPlannedBuilding(id, kind, position, size, order, price));
+        }
+        return plan;
+    }
+
+    private static LevelBuilding? FindBuilding(List<LevelBuilding> buildings, string id)
+    {
+        for (int i = 0; i < buildings.Count; i++)
+            if (string.Equals(buildings[i].Id, id, StringComparison.Ordinal)) return buildings[i];
+        return null;
+    }
+
+    private static string KnownKinds(BuildingKinds kinds)
+    {
+        string names = string.Join(", ", kinds.Names);
+        return names.Length == 0 ? "no building kinds exist yet" : "known kinds: " + names;
+    }
+
+    private static string DescribeSyntaxError(JsonException ex)
+    {
+        string message = ex.Message;
+        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut > 0) message = message[..cut];
+        message = message.TrimEnd('.', ' ');
+        if (ex.LineNumber is { } line)
+            return $"line {line + 1}, column {(ex.BytePositionInLine ?? 0) + 1}: not valid JSON ({message})";
+        return $"not valid JSON ({message})";
+    }
+}
