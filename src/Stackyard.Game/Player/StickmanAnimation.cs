@@ -1,0 +1,74 @@
+using System.Numerics;
+using Stackyard.Engine.Animation;
+using Stackyard.Engine.Scenes;
+using Stackyard.Engine.Tweening;
+
+namespace Stackyard.Game.Player;
+
+/// <summary>
+/// The animation side of every stick figure: walking speed, arms raised while carrying, and the fishing rod.
+/// </summary>
+public sealed class StickmanAnimation : Behaviour
+{
+    public static readonly int Speed = Animator.StringToHash("Speed");
+    public static readonly int StartFishing = Animator.StringToHash("StartFishing");
+    public static readonly int CatchFish = Animator.StringToHash("CatchFish");
+
+    private const float RodScaleTime = 0.5f;
+
+    private readonly Action _rodShown;
+    private readonly Action _rodHidden;
+
+    internal RigBuilder? _rigBuilder;
+    internal Animator? _animator;
+    internal Transform[] _hand = Array.Empty<Transform>();
+    internal GameObject? _fishingRod;
+
+    public StickmanAnimation()
+    {
+        _rodShown = RodShown;
+        _rodHidden = RodHidden;
+    }
+
+    public RigBuilder? RigBld => _rigBuilder;
+
+    public void MovingAnimation(float speed) => _animator?.SetFloat(Speed, speed);
+
+    /// <summary>Raises the arms while carrying; lowering them also straightens the hand bones.</summary>
+    public void SomethingInHands(bool value)
+    {
+        if (_rigBuilder is not null) _rigBuilder.Enabled = value;
+        if (value) return;
+        for (int i = 0; i < _hand.Length; i++)
+            if (_hand[i] is { } bone) bone.LocalRotation = Quaternion.Identity;
+    }
+
+    public void FishingStartAnimation()
+    {
+        _animator?.SetTrigger(StartFishing);
+        if (_fishingRod is null) return;
+        _fishingRod.SetActive(true);
+        _fishingRod.Transform.LocalScale = Vector3.Zero;
+        _fishingRod.Transform.DoScale(Vector3.One, RodScaleTime).OnComplete(_rodShown);
+    }
+
+    public void CatchFishAnimation() => _animator?.SetTrigger(CatchFish);
+
+    public void FishingEndAnimation()
+    {
+        if (_fishingRod is null) return;
+        _fishingRod.Transform.DoScale(Vector3.Zero, RodScaleTime).OnComplete(_rodHidden);
+    }
+
+    private void RodShown()
+    {
+        if (_fishingRod is not null) _fishingRod.Transform.LocalScale = Vector3.One;
+    }
+
+    private void RodHidden()
+    {
+        if (_fishingRod is null) return;
+        _fishingRod.Transform.LocalScale = Vector3.Zero;
+        _fishingRod.SetActive(false);
+    }
+}
