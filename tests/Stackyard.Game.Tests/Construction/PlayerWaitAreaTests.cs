@@ -26,7 +26,7 @@ public class PlayerWaitAreaTests
         var f = new WaitAreaFixture(withOwner: false);
         f.Test.StepSeconds(0.1);
         f.Enter();
-        f.Test.Step();
+        f.Test.StepFrames(2);
         Assert.True(f.Area.IsPlayerInArea);
         Assert.Equal(0f, f.Fill); // entering only shortens the pause; the timer waits for the next round
 

@@ -48,6 +48,7 @@ internal static class GameFixtures
         var mob = obj.AddComponent<MobBase>();
         mob._type = type;
         mob._resourceMover = mover;
+        mover.MobBase = mob; // what the animal does when it is enabled
         return mob;
     }
 
@@ -122,6 +123,7 @@ internal static class GameFixtures
         var resource = obj.AddComponent<ResourceBase>();
         resource._type = type;
         resource._resourceMover = mover;
+        if (!obj.IsTemplate) mover.ResourceBase = resource; // what the item does when it is enabled
         var trigger = obj.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(0.5f, 0.5f, 0.5f);

@@ -66,7 +66,7 @@ public class PlayerPickupTests
         int takes = 0;
         _test.World.Singleton<SoundHooks>().Take += () => takes++;
 
-        _test.Step();
+        _test.StepFrames(2); // the first physics step finds the contact
 
         Assert.Same(player.Stack, corn.ResourceMover!.CurrentResourceStack);
         Assert.Same(player.Stack!.PointsList[0], corn.Transform.Parent);
@@ -121,7 +121,7 @@ public class PlayerPickupTests
 
         _test.StepFrames(5);
 
-        Assert.Equal(1, player.Stack!.GetResourcesList.Count);
+        Assert.Single(player.Stack!.GetResourcesList);
         Assert.True(apple.ResourceMover!.IsInteractable);
     }
 
