@@ -40,6 +40,10 @@ public abstract class Behaviour : Component
     // Slots in the world's update, physics-update and late-update lists (-1 when not listed).
     internal readonly int[] Slots = { -1, -1, -1 };
 
+    // Frame (or physics step) of the last call from each list, so one switched off and on mid-walk,
+    // which lands at the end of the list again, is not called twice in one frame.
+    internal readonly long[] LastCalledAt = new long[3];
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

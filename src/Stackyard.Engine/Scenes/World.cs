@@ -404,10 +404,12 @@ public sealed class World
 
     private void RunList(UpdateList list, int kind)
     {
+        long stamp = kind == FixedUpdateKind ? Time.PhysicsStepCount : Time.FrameCount;
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (b is null || !b.IsStarted) continue;
+            if (b is null || !b.IsStarted || b.LastCalledAt[kind] == stamp) continue;
+            b.LastCalledAt[kind] = stamp;
             switch (kind)
             {
                 case UpdateKind: SafeCall(b, static x => x.Update(), "Update"); break;

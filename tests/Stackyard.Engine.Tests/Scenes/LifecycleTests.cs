@@ -140,6 +140,28 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Switching_a_behaviour_off_and_on_during_the_frame_does_not_update_it_twice()
+    {
+        var first = _log.Attach(_t.CreateObject("First"));
+        var toggler = _log.Attach(_t.CreateObject("Toggler"));
+        _t.StepFrames(1);
+        _log.Clear();
+        toggler.OnUpdate = _ =>
+        {
+            first.Enabled = false;
+            first.Enabled = true;
+        };
+
+        _t.StepFrames(1);
+
+        Assert.Equal(1, _log.Count("First.Update"));
+        Assert.Equal(1, _log.Count("First.LateUpdate"));
+        _log.Clear();
+        _t.StepFrames(1);
+        Assert.Equal(1, _log.Count("First.Update"));
+    }
+
+    [Fact]
     public void Application_events_reach_enabled_behaviours_and_quit_is_heard_once()
     {
         var heard = _t.Add<AppListener>("Listener");
