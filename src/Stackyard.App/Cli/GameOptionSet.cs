@@ -1,0 +1,110 @@
+using System.CommandLine;
+using Stackyard.App.Hosting;
+
+namespace Stackyard.App.Cli;
+
+/// <summary>The options that set up a run of the game, shared by the verbs that run one.</summary>
+public sealed class GameOptionSet
+{
+    public Option<string?> DataDir { get; } = new("--data-dir")
+    {
+        Description = "Directory for saves, preferences, the log and screenshots (created if missing). Default: $XDG_DATA_HOME/stackyard or ~/.local/share/stackyard.",
+        HelpName = "DIR",
+    };
+
+    public Option<int> Seed { get; } = new("--seed")
+    {
+        Description = "Seed of the game's random generator.",
+        HelpName = "N",
+        DefaultValueFactory = _ => 1,
+    };
+
+    public Option<WindowSize> Window { get; } = new("--window")
+    {
+        Description = "Window size in pixels (taller than wide plays in portrait).",
+        HelpName = "WxH",
+        DefaultValueFactory = _ => WindowSize.Default,
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            if (WindowSize.TryParse(text, out var size, out var error)) return size;
+            result.AddError(error);
+            return WindowSize.Default;
+        },
+    };
+
+    public Option<bool> Headless { get; } = new("--headless")
+    {
+        Description = "Run without a window, stepping the world with the fixed frame time.",
+    };
+
+    public Option<float> FrameTime { get; } = new("--frame-time")
+    {
+        Description = "Seconds per frame when headless or when --frames is given.",
+        HelpName = "SECONDS",
+        DefaultValueFactory = _ => GameOptions.DefaultFrameTime,
+    };
+
+    public Option<int?> Frames { get; } = new("--frames")
+    {
+        Description = "Run N frames, then quit as closing the window would.",
+        HelpName = "N",
+    };
+
+    public Option<string?> Screenshot { get; } = new("--screenshot")
+    {
+        Description = "With a window: save the last frame as a PNG before quitting.",
+        HelpName = "FILE",
+    };
+
+    public void AddTo(Command command, bool includeRunLength = true)
+    {
+        command.Options.Add(DataDir);
+        command.Options.Add(Seed);
+        command.Options.Add(Window);
+        if (includeRunLength)
+        {
+            command.Options.Add(Headless);
+            command.Options.Add(FrameTime);
+            command.Options.Add(Frames);
+            command.Options.Add(Screenshot);
+        }
+
+        FrameTime.Validators.Add(r =>
+        {
+            float value = r.GetValueOrDefault<float>();
+            if (!(value > 0f && value <= 1f)) r.AddError($"--frame-time must be more than 0 and at most 1 second, not {value}.");
+        });
+        Frames.Validators.Add(r =>
+        {
+            int? value = r.GetValueOrDefault<int?>();
+            if (value is < 1) r.AddError($"--frames must be at least 1, not {value}.");
+        });
+        command.Validators.Add(r =>
+        {
+            if (r.GetValue(Headless) && r.GetValue(Screenshot) is not null)
+                r.AddError("--screenshot needs a window; leave out --headless.");
+        });
+    }
+
+    /// <summary>The options of a parsed command line, with the data directory resolved and created.</summary>
+    public GameOptions Read(ParseResult result)
+    {
+        var dataDir = result.GetValue(DataDir);
+        dataDir = Path.GetFullPath(string.IsNullOrWhiteSpace(dataDir) ? DataDirectory.Default(Environment.GetEnvironmentVariable) : dataDir);
+        Directory.CreateDirectory(dataDir);
+        var window = result.GetValue(Window);
+        var screenshot = result.GetValue(Screenshot);
+        return new GameOptions
+        {
+            DataDirectory = dataDir,
+            Seed = result.GetValue(Seed),
+            WindowWidth = window.Width,
+            WindowHeight = window.Height,
+            Headless = result.GetValue(Headless),
+            FrameTime = result.GetValue(FrameTime),
+            Frames = result.GetValue(Frames),
+            ScreenshotPath = string.IsNullOrWhiteSpace(screenshot) ? null : Path.GetFullPath(screenshot),
+        };
+    }
+}

@@ -1,0 +1,23 @@
+namespace Stackyard.App.Hosting;
+
+/// <summary>How one run of the game is set up, as read from the command line.</summary>
+public sealed record GameOptions
+{
+    public const float DefaultFrameTime = 1f / 60f;
+
+    public required string DataDirectory { get; init; }
+    public int Seed { get; init; } = 1;
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
+    public bool Headless { get; init; }
+    public float FrameTime { get; init; } = DefaultFrameTime;
+
+    /// <summary>Run this many frames, then quit as a player closing the window would.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>With a window: the last frame is saved here before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Fixed frames make runs (and their screenshots) repeatable.</summary>
+    public bool UsesFixedFrameTime => Headless || Frames is not null;
+}

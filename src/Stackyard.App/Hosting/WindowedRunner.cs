@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Stackyard.App.Input;
+using Stackyard.App.Overlay;
+using Stackyard.App.Rendering;
+using Stackyard.Engine.Media;
+
+namespace Stackyard.App.Hosting;
+
+/// <summary>
+/// The game in a window: initialise, then each frame input → world step → render, then shut down.
+/// Whatever ends the run (closing the window, the pause menu's Quit, --frames running out) leaves the
+/// loop the same way and quits the session once.
+/// </summary>
+public sealed class WindowedRunner
+{
+    private readonly GameOptions _options;
+    private readonly SceneBuilder _buildScene;
+    private readonly TextWriter _stderr;
+
+    public WindowedRunner(GameOptions options, SceneBuilder buildScene, TextWriter stderr)
+    {
+        _options = options;
+        _buildScene = buildScene;
+        _stderr = stderr;
+    }
+
+    /// <summary>Stop after this many real seconds (the render benchmark); null runs until quit.</summary>
+    public double? RunForSeconds { get; init; }
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Frames per second over the run, leaving out the first second of warm-up.</summary>
+    public double MeanFramesPerSecond { get; private set; }
+
+    public int Run()
+    {
+        // ---- initialise -------------------------------------------------------------------------------
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        // raylib's own F12 capture writes into the working directory: make that the data directory
+        Directory.SetCurrentDirectory(_options.DataDirectory);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Stackyard");
+        if (!Raylib.IsWindowReady())
+        {
+            _stderr.WriteLine("stackyard: cannot open a window (no display?). Run it under xvfb-run, or use --headless.");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses; it must not close the window
+
+        var realClock = new StopwatchRealClock();
+        using var session = new GameSession(_options, _stderr, realClock);
+        var world = session.World;
+        var haptics = new CameraNudgeHaptics(() => realClock.SecondsSinceStart);
+        world.Haptics = haptics;
+        world.Audio = new SilentAudioBackend();
+        ScreenShape.Apply(world.Screen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        session.BuildAndStart(_buildScene);
+
+        var renderer = new SceneRenderer(world.Log.Warning);
+        var input = new InputRouter();
+        var appEvents = new ApplicationEventTracker();
+        bool quitChosen = false;
+        var entries = new List<PauseMenuEntry>();
+        PauseOverlay? overlay = null;
+        entries.Add(new PauseMenuEntry("Resume", () => overlay!.Close()));
+        entries.AddRange(session.Context.PauseMenuEntries);
+        entries.Add(new PauseMenuEntry("Quit", () => quitChosen = true));
+        overlay = new PauseOverlay(entries);
+
+        var watch = Stopwatch.StartNew();
+        double warmUpEnd = -1;
+        long frame = 0, measuredFrames = 0;
+
+        // ---- loop -------------------------------------------------------------------------------------
+        while (!quitChosen && !Raylib.WindowShouldClose())
+        {
+            float frameSeconds = FrameClock.FrameSeconds(_options.UsesFixedFrameTime, _options.FrameTime, Raylib.GetFrameTime());
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+
+            // input
+            appEvents.Observe(world, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            {
+                if (overlay.IsOpen) overlay.Close();
+                else overlay.Open();
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+            ScreenShape.Apply(world.Screen, width, height);
+            if (overlay.IsOpen)
+            {
+                input.Cancel(world.Joystick);
+                overlay.Update(width, height);
+            }
+            else input.Update(world.Joystick, renderer.Ui, height);
+
+            // world
+            if (!overlay.IsOpen) world.Step(frameSeconds);
+
+            // render
+            renderer.Camera.Nudge = haptics.CurrentOffset();
+            Raylib.BeginDrawing();
+            renderer.Draw(world, overlay.IsOpen ? 0f : frameSeconds, width, height);
+            input.DrawFloatingJoystick();
+            overlay.Draw(renderer.Text, width, height);
+            frame++;
+            bool lastFrame = (_options.Frames is int frames && frame >= frames)
+                || (RunForSeconds is double seconds && watch.Elapsed.TotalSeconds >= seconds);
+            if (lastFrame && _options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath, world.Log);
+            Raylib.EndDrawing();
+
+            if (warmUpEnd < 0 && watch.Elapsed.TotalSeconds >= 1.0) warmUpEnd = watch.Elapsed.TotalSeconds;
+            else if (warmUpEnd >= 0) measuredFrames++;
+            if (lastFrame) break;
+        }
+
+        // ---- shut down ---------------------------------------------------------------------------------
+        double measured = watch.Elapsed.TotalSeconds - warmUpEnd;
+        MeanFramesPerSecond = warmUpEnd >= 0 && measured > 0 ? measuredFrames / measured : frame / Math.Max(watch.Elapsed.TotalSeconds, 1e-6);
+        session.Quit();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void SaveScreenshot(string path, Stackyard.Engine.Diagnostics.DebugLog log)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool saved = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (saved) log.Info($"Screenshot saved to {path}");
+        else log.Error($"Could not save the screenshot to {path}");
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Raylib_cs;
+using Stackyard.Engine.Media;
+using Stackyard.Engine.Scenes;
+
+namespace Stackyard.App.Rendering;
+
+/// <summary>
+/// Draws a world's scene: sky, lit primitives (grouped by shape), outlines, blob shadows, stick figures,
+/// particles and world-space canvases in the 3D pass, then the screen-space canvases.
+///
+/// Our world follows the engine's convention — looking along +Z, +X is to the right — which is the
+/// mirror image of OpenGL's right-handed view. The 3D pass therefore mirrors the projection's X axis, so
+/// the picture matches the joystick (right is right) and text on canvases reads the right way round.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private static readonly Color SkyTop = new(140, 200, 240, 255);
+    private static readonly Color SkyBottom = new(214, 236, 246, 255);
+
+    private readonly PrimitiveMeshes _meshes = new();
+    private readonly LightingShader _shader = new();
+    private readonly MeshBatch _batch;
+    private readonly SoftDiscTexture _shadowDisc = new(64, 0f);
+    private readonly SoftDiscTexture _particleDisc = new(32, 0.45f);
+    private readonly BlobShadowDrawer _shadows;
+    private readonly ParticleDrawer _particles;
+    private readonly StickFigureDrawer _figures = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Outline> _outlines = new();
+    private readonly List<MeshRenderer> _outlined = new();
+
+    public SceneRenderer(Action<string> log)
+    {
+        _batch = new MeshBatch(_meshes, _shader);
+        _shadows = new BlobShadowDrawer(_shadowDisc);
+        _particles = new ParticleDrawer(_particleDisc);
+        Text = new TextDrawer(log);
+        Ui = new UiRenderer(Text);
+    }
+
+    public CameraRig Camera { get; } = new();
+    public TextDrawer Text { get; }
+    public UiRenderer Ui { get; }
+
+    /// <summary>Items drawn in the last frame (primitives, figure parts, outline shells).</summary>
+    public int LastItemCount => _batch.ItemCount;
+
+    /// <summary>Draws one frame of the world between BeginDrawing and EndDrawing.</summary>
+    public void Draw(World world, float frameSeconds, int screenWidth, int screenHeight)
+    {
+        Camera.Update(world, frameSeconds);
+        var camera = Camera.Camera;
+        var view = CameraView.Looking(camera.Position, camera.Target);
+
+        Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight, SkyTop, SkyBottom);
+
+        _batch.Clear();
+        CollectMeshes(world);
+        CollectOutlines(world);
+        _figures.Collect(world, _batch, frameSeconds);
+
+        Raylib.BeginMode3D(camera);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.Scalef(-1f, 1f, 1f);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+
+        _batch.Draw();
+        _shadows.Draw(world);
+        _particles.Draw(world, camera);
+        Ui.DrawWorldCanvases(world, view);
+
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+
+        Ui.DrawScreenCanvases(world, screenWidth, screenHeight);
+    }
+
+    private void CollectMeshes(World world)
+    {
+        _renderers.Clear();
+        world.FindObjectsOfType(_renderers);
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!r.Enabled) continue;
+            _batch.Add(r.Shape, r.Transform.LocalToWorldMatrix, r.Color, r.Unlit);
+        }
+    }
+
+    private void CollectOutlines(World world)
+    {
+        _outlines.Clear();
+        world.FindObjectsOfType(_outlines);
+        for (int i = 0; i < _outlines.Count; i++)
+        {
+            var outline = _outlines[i];
+            if (!outline.IsActiveAndEnabled) continue;
+            _outlined.Clear();
+            outline.GameObject.GetComponentsInChildren(_outlined);
+            float grow = 0.02f * Math.Clamp(outline.OutlineWidth, 0f, 20f);
+            for (int j = 0; j < _outlined.Count; j++)
+            {
+                var r = _outlined[j];
+                if (!r.IsActiveAndEnabled) continue;
+                _batch.AddOutline(r.Shape, r.Transform.LocalToWorldMatrix, outline.OutlineColor, grow);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        Text.Dispose();
+        _shadowDisc.Dispose();
+        _particleDisc.Dispose();
+        _shader.Dispose();
+        _meshes.Dispose();
+    }
+}

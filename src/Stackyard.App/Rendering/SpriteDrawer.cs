@@ -1,0 +1,122 @@
+using System.Numerics;
+using Raylib_cs;
+using Stackyard.Engine.Ui;
+using Image = Stackyard.Engine.Ui.Image;
+
+namespace Stackyard.App.Rendering;
+
+/// <summary>
+/// Draws the sprite keys procedurally: "square", "circle", "ring", "rounded", "arrow", "check" and the
+/// "icon/..." product icons, with horizontal, vertical or radial (clockwise from the top) fills.
+/// </summary>
+public sealed class SpriteDrawer
+{
+    private const int Segments = 48;
+    private static readonly Color IconEdge = new(40, 40, 50, 200);
+
+    private readonly TextDrawer _text;
+    private readonly IconStyle _icons = new();
+
+    public SpriteDrawer(TextDrawer text) => _text = text;
+
+    public void Draw(Image image, in UiRect rect, Color color)
+    {
+        if (color.A == 0) return;
+        var key = image.SpriteKey;
+        var method = image.FillMethod;
+        float fill = method == ImageFillMethod.None ? 1f : image.FillAmount;
+        if (fill <= 0f) return;
+
+        // linear fills show the leading part of the rectangle
+        var shown = rect;
+        if (method == ImageFillMethod.Horizontal) shown = rect with { Width = rect.Width * fill };
+        else if (method == ImageFillMethod.Vertical) shown = rect with { Y = rect.Y + rect.Height * (1f - fill), Height = rect.Height * fill };
+
+        float radial = method == ImageFillMethod.Radial360 ? fill : 1f;
+        float start = -90f, end = -90f + 360f * radial;
+        if (!image.FillClockwise) { start = -90f - 360f * radial; end = -90f; }
+
+        switch (key)
+        {
+            case "circle":
+                DrawDisc(rect, start, end, color);
+                break;
+            case "ring":
+                {
+                    var center = new Vector2(rect.CenterX, rect.CenterY);
+                    float outer = MathF.Min(rect.Width, rect.Height) * 0.5f;
+                    Raylib.DrawRing(center, outer * 0.8f, outer, start, end, Segments, color);
+                    break;
+                }
+            case "rounded":
+                if (radial < 1f) DrawDisc(rect, start, end, color);
+                else Raylib.DrawRectangleRounded(ToRectangle(shown), 0.35f, 8, color);
+                break;
+            case "arrow":
+                DrawArrow(shown, color);
+                break;
+            case "check":
+                DrawCheck(shown, color);
+                break;
+            default:
+                if (key.StartsWith(IconStyle.Prefix, StringComparison.Ordinal)) DrawIcon(key, rect, start, end, color);
+                else if (radial < 1f) DrawDisc(rect, start, end, color);
+                else Raylib.DrawRectangleRec(ToRectangle(shown), color);
+                break;
+        }
+    }
+
+    private static void DrawDisc(in UiRect rect, float start, float end, Color color)
+    {
+        var center = new Vector2(rect.CenterX, rect.CenterY);
+        float radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
+        if (end - start >= 359.9f) Raylib.DrawCircleV(center, radius, color);
+        else Raylib.DrawCircleSector(center, radius, start, end, Segments, color);
+    }
+
+    /// <summary>An arrow pointing up (towards the top of its rectangle).</summary>
+    private static void DrawArrow(in UiRect r, Color color)
+    {
+        var tip = new Vector2(r.CenterX, r.Y);
+        var left = new Vector2(r.X, r.Y + r.Height * 0.55f);
+        var right = new Vector2(r.X + r.Width, r.Y + r.Height * 0.55f);
+        Raylib.DrawTriangle(tip, left, right, color);
+        Raylib.DrawTriangle(tip, right, left, color); // either winding shows, whatever the view's handedness
+        float shaft = r.Width * 0.38f;
+        Raylib.DrawRectangleRec(new Rectangle(r.CenterX - shaft * 0.5f, r.Y + r.Height * 0.5f, shaft, r.Height * 0.5f), color);
+    }
+
+    private static void DrawCheck(in UiRect r, Color color)
+    {
+        float thick = MathF.Min(r.Width, r.Height) * 0.16f;
+        var a = new Vector2(r.X + r.Width * 0.12f, r.Y + r.Height * 0.55f);
+        var b = new Vector2(r.X + r.Width * 0.4f, r.Y + r.Height * 0.82f);
+        var c = new Vector2(r.X + r.Width * 0.9f, r.Y + r.Height * 0.2f);
+        Raylib.DrawLineEx(a, b, thick, color);
+        Raylib.DrawLineEx(b, c, thick, color);
+        Raylib.DrawCircleV(b, thick * 0.5f, color);
+    }
+
+    private void DrawIcon(string key, in UiRect rect, float start, float end, Color tint)
+    {
+        var (fill, letter) = _icons.For(key);
+        var color = new Color(fill.R * tint.R / 255, fill.G * tint.G / 255, fill.B * tint.B / 255, fill.A * tint.A / 255);
+        var center = new Vector2(rect.CenterX, rect.CenterY);
+        float radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
+        var edge = new Color(IconEdge.R, IconEdge.G, IconEdge.B, (byte)(IconEdge.A * tint.A / 255));
+        if (end - start >= 359.9f)
+        {
+            Raylib.DrawCircleV(center, radius, edge);
+            Raylib.DrawCircleV(center, radius * 0.88f, color);
+        }
+        else
+        {
+            Raylib.DrawCircleSector(center, radius, start, end, Segments, edge);
+            Raylib.DrawCircleSector(center, radius * 0.88f, start, end, Segments, color);
+        }
+        var ink = IconStyle.IsLight(fill) ? new Color(60, 50, 40, (int)tint.A) : new Color(255, 255, 255, (int)tint.A);
+        _text.DrawCentered(letter, center, radius * (letter.Length > 1 ? 0.9f : 1.15f), ink, outlined: false);
+    }
+
+    public static Rectangle ToRectangle(in UiRect r) => new(r.X, r.Y, r.Width, r.Height);
+}

@@ -1,0 +1,35 @@
+namespace Stackyard.App.Rendering;
+
+/// <summary>
+/// The swing of a stick figure's limbs in radians about its local X axis (negative swings forward),
+/// plus how far the body bobs. Legs swing opposite to each other and each arm opposite to its leg;
+/// while carrying, both arms stay raised above the head.
+/// </summary>
+public readonly record struct StickFigurePose(
+    float LeftLeg, float RightLeg, float LeftArm, float RightArm, float Bob)
+{
+    public const float MaxLegSwing = 0.6f;
+    public const float MaxArmSwing = 0.5f;
+
+    /// <summary>Arms up and slightly forward, hands above the head.</summary>
+    public const float RaisedArm = -2.85f;
+
+    /// <summary>Walk cycles per second at full walk ("Speed" 1).</summary>
+    public const float CyclesPerSecond = 1.7f;
+
+    /// <summary>How far into the cycle a frame moves, from the animator's "Speed" (0 stands, 1 walks).</summary>
+    public static float PhaseStep(float speed, float frameSeconds)
+        => MathF.Tau * CyclesPerSecond * Math.Clamp(speed, 0f, 2f) * frameSeconds;
+
+    public static StickFigurePose At(float phase, float speed, bool armsRaised)
+    {
+        float amount = Math.Clamp(speed, 0f, 1f);
+        float swing = MathF.Sin(phase) * amount;
+        float leg = swing * MaxLegSwing;
+        float arm = swing * MaxArmSwing;
+        float bob = MathF.Abs(MathF.Cos(phase)) * amount;
+        return armsRaised
+            ? new StickFigurePose(leg, -leg, RaisedArm, RaisedArm, bob)
+            : new StickFigurePose(leg, -leg, -arm, arm, bob);
+    }
+}
