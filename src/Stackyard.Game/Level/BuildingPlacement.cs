@@ -1,10 +1,14 @@
 using System.Numerics;
 using Stackyard.Engine.Mathematics;
+using Stackyard.Game.Construction;
 
 namespace Stackyard.Game.Level;
 
-/// <summary>Where one building stands.</summary>
-public sealed record BuildingPlacement(LevelBuilding Building)
+/// <summary>
+/// Where one building stands and, when it is bought, the construction site that sells it (made before
+/// the building, so the building can keep a reference to its site).
+/// </summary>
+public sealed record BuildingPlacement(LevelBuilding Building, ConstructionManager? Site)
 {
     /// <summary>The building's centre on the ground (y = 0).</summary>
     public Vector3 Position => new(Building.Position.X, 0f, Building.Position.Y);

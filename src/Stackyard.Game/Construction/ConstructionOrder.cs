@@ -1,0 +1,68 @@
+using Stackyard.Engine.Scenes;
+using Stackyard.Game.Analytics;
+
+namespace Stackyard.Game.Construction;
+
+/// <summary>
+/// Every construction site in the one order the player may buy them. At the first frame only the first
+/// unbuilt site is shown; each build shows the next one and reports progress steps 10 to 30 for the
+/// sites at indices 2 to 22. A site's index here is its key in the saved construction state.
+/// </summary>
+public sealed class ConstructionOrder : SceneSingleton<ConstructionOrder>
+{
+    public const string StepTag = "Step";
+
+    private const int FirstReportedIndex = 2;
+    private const int LastReportedIndex = 22;
+    private const int StepOffset = 8;
+
+    internal readonly List<ConstructionManager> _constructionManagers = new();
+
+    [NotCopied] private GameAnalyticsManager? _analytics;
+
+    /// <summary>
+    /// A site was bought (not a silent build), after its building appeared: save everything now. The
+    /// save manager's SaveAll subscribes here.
+    /// </summary>
+    public event Action<ConstructionManager>? SaveAllAfterPurchase;
+
+    /// <summary>
+    /// A site was bought, after <see cref="SaveAllAfterPurchase"/>: the products customers may wish for
+    /// have changed. The customer spawner's CalcAllowedResources subscribes here.
+    /// </summary>
+    public event Action<ConstructionManager>? AllowedResourcesChanged;
+
+    public IReadOnlyList<ConstructionManager> ConstructionManagers => _constructionManagers;
+
+    /// <summary>The analytics progress step a build at <paramref name="index"/> reports, or null.</summary>
+    public static int? ProgressStepOf(int index)
+        => index is >= FirstReportedIndex and <= LastReportedIndex ? index + StepOffset : null;
+
+    protected override void Start()
+    {
+        for (int i = 0; i < _constructionManagers.Count; i++)
+        {
+            if (i > 0 && !_constructionManagers[i - 1].IsConstructed)
+                _constructionManagers[i].GameObject.SetActive(false);
+        }
+        if (_constructionManagers.Count > 0 && !_constructionManagers[0].IsConstructed)
+            _constructionManagers[0].GameObject.SetActive(true);
+    }
+
+    /// <summary>A site was built, bought or silently: report the step and offer the next site.</summary>
+    public void ConstructionAlert(ConstructionManager manager)
+    {
+        int index = _constructionManagers.IndexOf(manager);
+        if (index < 0) return;
+        if (ProgressStepOf(index) is { } step)
+            (_analytics ??= World.Singleton<GameAnalyticsManager>()).ProgressStepEvent(StepTag, step);
+        if (index + 1 < _constructionManagers.Count)
+            _constructionManagers[index + 1].GameObject.SetActive(true);
+    }
+
+    internal void NotifyPurchased(ConstructionManager manager)
+    {
+        SaveAllAfterPurchase?.Invoke(manager);
+        AllowedResourcesChanged?.Invoke(manager);
+    }
+}
