@@ -16,6 +16,7 @@ public static class StackyardCli
     private static ICliVerb[] Verbs() => new ICliVerb[]
     {
         new BenchRenderVerb(),
+        new CheckLevelVerb(),
     };
 
     public static RootCommand Build(CliContext context)
