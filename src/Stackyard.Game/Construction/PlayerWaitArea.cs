@@ -95,7 +95,14 @@ public sealed class PlayerWaitArea : Behaviour
             _defaultScale = _backGroundImage.Transform.LocalScale;
             _defaultColor = _backGroundImage.Color;
         }
-        if (_checkRequirementsCoroutine is null) _checkRequirementsCoroutine = StartCoroutine(CheckRequirementsCoroutine());
+    }
+
+    // Deactivating the zone (an unbuilt building is hidden) ends its routines; the check must come back
+    // with the zone, or a building bought later would never answer the player.
+    protected override void OnEnable()
+    {
+        if (_checkRequirementsCoroutine is null || _checkRequirementsCoroutine.IsDone)
+            _checkRequirementsCoroutine = StartCoroutine(CheckRequirementsCoroutine());
     }
 
     public void StartTimer()

@@ -171,4 +171,38 @@ public class PlayerWaitAreaTests
         Assert.False(f.Area.IsPlayerInArea);
         Assert.Equal(0, f.TimeIsAllCount);
     }
+
+    [Fact]
+    public void The_player_is_inside_while_any_part_of_the_figure_is()
+    {
+        var f = new WaitAreaFixture(withOwner: true, totalTime: 5f, zoneRadius: 5f);
+        f.Enter();
+        f.Test.StepSeconds(1);
+
+        f.Player.Transform.Position = new Vector3(5.5f, 0f, 0f); // the body is out, the pickup volume still in
+        f.Test.StepSeconds(1);
+
+        Assert.True(f.Area.IsPlayerInArea);
+        Assert.Equal(0, f.ExitCount);
+        f.Leave();
+        f.Test.StepFrames(3);
+        Assert.False(f.Area.IsPlayerInArea);
+        Assert.Equal(1, f.ExitCount);
+    }
+
+    [Fact]
+    public void A_zone_hidden_and_shown_again_keeps_asking_its_owner()
+    {
+        var f = new WaitAreaFixture(withOwner: true);
+        f.Test.StepSeconds(1);
+        f.Area.GameObject.SetActive(false);
+        f.Test.StepSeconds(3);
+        int answeredWhileHidden = f.ChecksAnswered;
+
+        f.Area.GameObject.SetActive(true);
+        f.Enter();
+
+        Assert.True(f.Test.StepUntil(() => f.TimeIsAllCount == 1, 4));
+        Assert.True(f.ChecksAnswered > answeredWhileHidden);
+    }
 }
