@@ -84,4 +84,24 @@ public class DemoSceneTests
         _test.World.FindObjectsOfType(resources);
         return resources.Count(r => r.GetResourceType == Core.ResourceType.Money && !r.GameObject.IsDestroyed);
     }
+
+    [Fact]
+    public void A_steady_frame_with_a_carried_pile_and_an_answering_zone_allocates_nothing()
+    {
+        _test.Start();
+        var zone = _test.World.FindObjectOfType<PlayerWaitArea>()!;
+        zone.CheckForRequirements += () => zone.IsRequirementsSatisfied = true;
+        WalkTo(new Vector3(0f, 0f, 5f), 3);
+        WalkTo(DemoScene.WaitAreaPosition, 6);
+        _test.StepSeconds(4); // ring full, pile settled, lists at their working size
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _test.StepSeconds(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Player.Stack!.IsContainResources);
+        Assert.True(zone.IsPlayerInArea);
+        Assert.Equal(0, allocated);
+        _test.AssertNoErrors();
+    }
 }
