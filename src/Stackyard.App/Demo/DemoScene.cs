@@ -3,6 +3,7 @@ using Stackyard.App.Hosting;
 using Stackyard.Engine.Animation;
 using Stackyard.Engine.Mathematics;
 using Stackyard.Engine.Media;
+using Stackyard.Engine.Physics;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Ui;
 
@@ -30,9 +31,11 @@ public static class DemoScene
 
         var crate = AddBox(world, "Crate", new Vector3(-3.5f, 0.5f, 5f), Vector3.One, Wood);
         crate.AddComponent<BlobShadow>().Radius = 0.9f;
+        crate.AddComponent<BoxCollider>();
         var highlighted = AddBox(world, "Crate", new Vector3(-4.8f, 0.4f, 6.4f), new Vector3(0.8f, 0.8f, 0.8f), Wood);
         highlighted.Transform.LocalRotation = Rotations.Euler(0f, 25f, 0f);
         highlighted.AddComponent<BlobShadow>().Radius = 0.7f;
+        highlighted.AddComponent<BoxCollider>();
         var outline = highlighted.AddComponent<Outline>();
         outline.OutlineColor = new Rgba(1f, 0.95f, 0.4f);
         AddBarn(world, new Vector3(6f, 0f, 11f));
@@ -85,6 +88,9 @@ public static class DemoScene
         AddPart(tree, PrimitiveShape.Sphere, new Vector3(0f, 1.8f, 0f), new Vector3(1.8f, 1.6f, 1.8f), Leaf);
         AddPart(tree, PrimitiveShape.Sphere, new Vector3(0.4f, 2.4f, 0.1f), new Vector3(1.1f, 1f, 1.1f), Leaf.Scaled(1.1f));
         tree.AddComponent<BlobShadow>().Radius = 1.3f;
+        var trunk = tree.AddComponent<CapsuleCollider>();
+        trunk.Radius = 0.25f;
+        trunk.Center = new Vector3(0f, 1f, 0f);
     }
 
     private static void AddBarn(World world, Vector3 position)
@@ -97,6 +103,9 @@ public static class DemoScene
         roof.Transform.LocalScale = new Vector3(2.1f, 2.1f, 3.2f);
         AddPart(barn, PrimitiveShape.Box, new Vector3(0f, 0.8f, -1.51f), new Vector3(1.4f, 1.6f, 0.05f), new Rgba(0.95f, 0.93f, 0.88f));
         barn.AddComponent<BlobShadow>().Radius = 3f;
+        var walls = barn.AddComponent<BoxCollider>();
+        walls.Center = new Vector3(0f, 1.25f, 0f);
+        walls.Size = new Vector3(4f, 2.5f, 3f);
     }
 
     private static void AddFence(World world, Vector3 start, int posts)
@@ -122,8 +131,14 @@ public static class DemoScene
         look.HatColor = new Rgba(0.95f, 0.75f, 0.2f);
         player.AddComponent<RigBuilder>().Enabled = false;
         player.AddComponent<BlobShadow>().Radius = 0.55f;
+        var body = player.AddComponent<Rigidbody>();
+        var capsule = player.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
         var walker = player.AddComponent<DemoWalker>();
         walker.Animator = animator;
+        walker.Body = body;
         return player;
     }
 
@@ -230,13 +245,18 @@ public static class DemoScene
         var sound = ring.AddComponent<AudioSource>();
         sound.ClipKey = "coin";
 
-        var logic = ring.AddComponent<DemoFillRing>();
+        // the trigger lies on an upright child: the ring itself is turned flat onto the ground
+        var zone = world.CreateObject("RingZone");
+        zone.Transform.Position = new Vector3(position.X, 1f, position.Z);
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(2.2f, 2f, 2.2f);
+        var logic = zone.AddComponent<DemoFillRing>();
         logic.Walker = walker;
         logic.Fill = fill;
         logic.Counter = counter;
         logic.Burst = burst;
         logic.Sound = sound;
-        logic.HalfSize = 1.1f;
     }
 
     private static void AddNameTag(Transform player)

@@ -1,11 +1,15 @@
 using System.Numerics;
 using Stackyard.Engine.Animation;
 using Stackyard.Engine.Mathematics;
+using Stackyard.Engine.Physics;
 using Stackyard.Engine.Scenes;
 
 namespace Stackyard.App.Demo;
 
-/// <summary>Walks the demo figure with the joystick and turns it smoothly towards where it goes.</summary>
+/// <summary>
+/// Walks the demo figure with the joystick by setting its body's velocity (the physics slides it along
+/// obstacles) and turns it smoothly towards where it goes.
+/// </summary>
 public sealed class DemoWalker : Behaviour
 {
     public const float Speed = 5f;
@@ -13,19 +17,13 @@ public sealed class DemoWalker : Behaviour
     private static readonly int SpeedId = Animator.StringToHash("Speed");
 
     public Animator? Animator { get; set; }
-
-    /// <summary>The walkable square around the origin (half its side).</summary>
-    public float Bounds { get; set; } = 28f;
+    public Rigidbody? Body { get; set; }
 
     protected override void Update()
     {
         var stick = World.Joystick.Direction;
-        var velocity = new Vector3(stick.X, 0f, stick.Y) * Speed;
         float dt = World.Time.DeltaTime;
-        var position = Transform.Position + velocity * dt;
-        position.X = Math.Clamp(position.X, -Bounds, Bounds);
-        position.Z = Math.Clamp(position.Z, -Bounds, Bounds);
-        Transform.Position = position;
+        if (Body is not null) Body.Velocity = new Vector3(stick.X, 0f, stick.Y) * Speed;
         if (stick.LengthSquared() > 1e-4f)
         {
             var facing = Rotations.LookRotation(new Vector3(stick.X, 0f, stick.Y));

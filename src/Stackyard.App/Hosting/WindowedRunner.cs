@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Stackyard.App.Audio;
 using Stackyard.App.Input;
 using Stackyard.App.Overlay;
 using Stackyard.App.Rendering;
-using Stackyard.Engine.Media;
 
 namespace Stackyard.App.Hosting;
 
@@ -30,6 +30,9 @@ public sealed class WindowedRunner
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>The sound clips the audio backend synthesises at start.</summary>
+    public ClipRegistry Clips { get; init; } = ClipRegistry.WithStandardClips();
+
     /// <summary>Frames per second over the run, leaving out the first second of warm-up.</summary>
     public double MeanFramesPerSecond { get; private set; }
 
@@ -55,7 +58,8 @@ public sealed class WindowedRunner
         var world = session.World;
         var haptics = new CameraNudgeHaptics(() => realClock.SecondsSinceStart);
         world.Haptics = haptics;
-        world.Audio = new SilentAudioBackend();
+        using var audio = new RaylibAudioBackend(Clips, world.Log);
+        world.Audio = audio;
         ScreenShape.Apply(world.Screen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         session.BuildAndStart(_buildScene);
 
@@ -98,6 +102,7 @@ public sealed class WindowedRunner
 
             // world
             if (!overlay.IsOpen) world.Step(frameSeconds);
+            audio.Update();
 
             // render
             renderer.Camera.Nudge = haptics.CurrentOffset();

@@ -1,0 +1,9 @@
+namespace Stackyard.App.Audio;
+
+public enum SynthWaveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+}

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using Stackyard.App.Hosting;
+
+namespace Stackyard.App.Tests.Window;
+
+public class WindowSmokeTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "stackyard-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
+    }
+
+    [WindowFact]
+    public void The_game_opens_a_window_draws_a_lit_scene_and_quits_cleanly()
+    {
+        Directory.CreateDirectory(_dataDir);
+        var screenshot = Path.Combine(_dataDir, "last-frame.png");
+
+        var (exitCode, stderr) = RunProgram(TimeSpan.FromSeconds(60),
+            "--frames", "120", "--screenshot", screenshot, "--data-dir", _dataDir, "--window", "1280x720");
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; stderr:\n{stderr}");
+        Assert.Contains(GameSession.QuitLogLine, File.ReadAllText(Path.Combine(_dataDir, GameSession.LogFileName)));
+        var (width, height, pixels) = PngReader.Read(screenshot);
+        Assert.Equal((1280, 720), (width, height));
+
+        // a lit, shaded scene has a great many colours; a blank or flat frame has one or a few
+        var colours = new HashSet<int>();
+        for (int i = 0; i < pixels.Length; i += 4) colours.Add(pixels[i] << 16 | pixels[i + 1] << 8 | pixels[i + 2]);
+        Assert.True(colours.Count > 500, $"only {colours.Count} distinct colours");
+    }
+
+    /// <summary>Runs the built program, under xvfb-run when there is no display of our own.</summary>
+    private static (int ExitCode, string Stderr) RunProgram(TimeSpan timeout, params string[] args)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "stackyard.dll");
+        Assert.True(File.Exists(program), $"the program is not built next to the tests: {program}");
+        var start = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        if (DisplayAvailability.HasDisplay) start.FileName = "dotnet";
+        else
+        {
+            start.FileName = DisplayAvailability.XvfbRun!;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
+        }
+        start.ArgumentList.Add(program);
+        foreach (var a in args) start.ArgumentList.Add(a);
+
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the program did not quit within {timeout.TotalSeconds} s");
+        }
+        process.WaitForExit();
+        _ = stdout.Result;
+        return (process.ExitCode, stderr.Result);
+    }
+}
