@@ -6,6 +6,7 @@ using Stackyard.Engine.Tweening;
 using Stackyard.Engine.Ui;
 using Stackyard.Game.Analytics;
 using Stackyard.Game.Core;
+using Stackyard.Game.Fields;
 using Stackyard.Game.Presentation;
 using Stackyard.Game.Resources;
 
@@ -27,6 +28,7 @@ public sealed class Player : SceneSingleton<Player>
     internal StickmanAnimation? _stickmanAnimation;
     internal int _moneyCount;
     internal UiText? _moneyCountText;
+    internal PlayerWaterManager? _waterManager;
 
     private SoundHooks? _soundHooks;
     private VibrationManager? _vibrationManager;
@@ -37,6 +39,9 @@ public sealed class Player : SceneSingleton<Player>
     public ResourceStack? Stack => _resourceStack;
 
     public StickmanAnimation? StickmanAnimation => _stickmanAnimation;
+
+    /// <summary>The player's water can.</summary>
+    public PlayerWaterManager? WaterManager => _waterManager;
 
     /// <summary>The player's money. Every write is reported to analytics and shown on the label.</summary>
     public int MoneyCount
