@@ -10,6 +10,9 @@ internal sealed class RecordingConstructable : Behaviour, IConstructable
     public List<string> Calls { get; } = new();
     public ResourceType? Product { get; set; }
 
+    /// <summary>The site that sells this building, as the level builder hands it over.</summary>
+    public ConstructionManager? Site { get; set; }
+
     public void SetScriptEnableState(bool state) => Calls.Add(state ? "on" : "off");
 
     public ResourceType? ReturnProductionType() => Product;

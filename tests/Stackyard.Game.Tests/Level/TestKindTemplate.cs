@@ -1,4 +1,5 @@
 using Stackyard.Game.Level;
+using Stackyard.Game.Tests.Construction;
 
 namespace Stackyard.Game.Tests.Level;
 
@@ -28,6 +29,7 @@ internal sealed class TestKindTemplate : BuildingTemplate<TestKindTuning>
         root.Transform.Rotation = placement.Rotation;
         var model = root.CreateChild("Model", new System.Numerics.Vector3(0f, 0.5f, 0f));
         model.AddComponent<Stackyard.Engine.Media.MeshRenderer>();
+        if (IsConstructable) root.AddComponent<RecordingConstructable>().Site = placement.Site;
         return new BuiltBuilding(root, model);
     }
 }

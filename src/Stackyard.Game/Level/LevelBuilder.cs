@@ -1,0 +1,95 @@
+using System.Numerics;
+using Stackyard.Engine.Mathematics;
+using Stackyard.Engine.Scenes;
+using Stackyard.Game.Analytics;
+using Stackyard.Game.Construction;
+using Stackyard.Game.Core;
+using Stackyard.Game.Presentation;
+using Stackyard.Game.Resources;
+
+namespace Stackyard.Game.Level;
+
+/// <summary>
+/// Makes the scene of a checked level: the game's systems, the ground and decoration, every building with
+/// its construction site, the construction order, spawn and exit points and the player. Every object is
+/// made and every field wired here; nothing is called until the world starts.
+/// </summary>
+public static class LevelBuilder
+{
+    public static LevelScene Build(World world, LevelFile level)
+    {
+        // the systems first: set-up follows creation order, and they serve everything made after them
+        var systems = world.CreateObject("Game systems");
+        systems.AddComponent<SoundHooks>();
+        systems.AddComponent<VibrationManager>();
+        systems.AddComponent<GameAnalyticsManager>();
+        systems.AddComponent<PrefabsStorage>();
+        var order = systems.AddComponent<ConstructionOrder>();
+        ItemTemplates.CreateAll(world);
+
+        GroundTemplate.Create(world, level.Bounds);
+        BuildDecoration(world, level.Decoration);
+
+        var context = new LevelBuildContext(world, level);
+        var sites = new Dictionary<string, ConstructionManager>(StringComparer.Ordinal);
+        var particles = ConstructionSiteTemplate.CreateBuildParticles(world);
+        for (int i = 0; i < level.Buildings.Count; i++)
+        {
+            var building = level.Buildings[i];
+            ConstructionManager? site = null;
+            if (building.Template.IsConstructable)
+            {
+                // a bought kind missing from the order stands built from the start, its site already gone
+                var entry = level.FindOrderEntry(building.Id);
+                var ring = entry?.Ring ?? building.Position;
+                site = ConstructionSiteTemplate.Create(world, building.Id, new Vector3(ring.X, 0f, ring.Y),
+                    entry?.Price ?? 0, entry?.Built ?? true, level.SiteRing, order, particles);
+                sites.Add(building.Id, site);
+            }
+
+            var built = building.Template.Build(context, new BuildingPlacement(building, site));
+            if (site is not null)
+            {
+                if (built.Root.GetComponent<IConstructable>() is null)
+                    throw new InvalidOperationException($"The {building.Kind} template made '{building.Id}' without an IConstructable on its root.");
+                site._whatToConstruct = built.Root.Transform;
+                site._model = built.Model;
+            }
+            context.Add(building.Id, built);
+        }
+        for (int i = 0; i < level.ConstructionOrder.Count; i++)
+            order._constructionManagers.Add(sites[level.ConstructionOrder[i].BuildingId]);
+        context.RunAfterAll();
+
+        var spawnPoints = Points(world, "Spawn points", level.SpawnPoints);
+        var exitPoints = Points(world, "Exit points", level.ExitPoints);
+
+        var start = level.Player.Position;
+        var player = PlayerTemplate.Create(world, new Vector3(start.X, 0f, start.Y));
+        player.Transform.Rotation = Rotations.Euler(0f, level.Player.Rotation, 0f);
+
+        return new LevelScene(level, player, order, context.Built, sites, spawnPoints, exitPoints);
+    }
+
+    private static void BuildDecoration(World world, LevelDecoration decoration)
+    {
+        var root = world.CreateObject("Decoration").Transform;
+        for (int i = 0; i < decoration.Paths.Count; i++) PathTemplate.Create(world, decoration.Paths[i], root);
+        for (int i = 0; i < decoration.Fences.Count; i++) FenceTemplate.Create(world, decoration.Fences[i], root);
+        for (int i = 0; i < decoration.Trees.Count; i++) TreeTemplate.Create(world, decoration.Trees[i], root);
+        for (int i = 0; i < decoration.Rocks.Count; i++) RockTemplate.Create(world, decoration.Rocks[i], root);
+    }
+
+    private static List<Transform> Points(World world, string name, IReadOnlyList<Vector2> positions)
+    {
+        var parent = world.CreateObject(name).Transform;
+        var points = new List<Transform>(positions.Count);
+        for (int i = 0; i < positions.Count; i++)
+        {
+            var point = world.CreateObject($"{name} {i}", parent);
+            point.Transform.Position = new Vector3(positions[i].X, 0f, positions[i].Y);
+            points.Add(point.Transform);
+        }
+        return points;
+    }
+}

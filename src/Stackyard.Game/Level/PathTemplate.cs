@@ -1,0 +1,31 @@
+using System.Numerics;
+using Stackyard.Engine.Mathematics;
+using Stackyard.Engine.Media;
+using Stackyard.Engine.Scenes;
+
+namespace Stackyard.Game.Level;
+
+/// <summary>A dirt path: a thin box just above the grass, long enough to cover its ends where paths meet.</summary>
+public static class PathTemplate
+{
+    private const float Thickness = 0.03f;
+
+    public static GameObject Create(World world, LevelPath path, Transform parent)
+    {
+        var (centre, yaw, length) = Segment(path.From, path.To);
+        var obj = world.CreateObject("Path", parent);
+        obj.Transform.Position = new Vector3(centre.X, 0f, centre.Y);
+        obj.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
+        PrimitiveModel.Part(obj, "dirt", PrimitiveShape.Box, FarmPalette.Dirt,
+            new Vector3(0f, Thickness / 2f, 0f), new Vector3(path.Width, Thickness, length + path.Width));
+        return obj;
+    }
+
+    /// <summary>The middle of a ground segment, the yaw that turns +z along it, and its length.</summary>
+    internal static (Vector2 Centre, float Yaw, float Length) Segment(Vector2 from, Vector2 to)
+    {
+        var along = to - from;
+        float yaw = MathF.Atan2(along.X, along.Y) * (180f / MathF.PI);
+        return ((from + to) / 2f, yaw, along.Length());
+    }
+}
