@@ -15,7 +15,7 @@ internal sealed class ColliderRuntime
     public ColliderShape Shape;
     public Rigidbody? Body;
     public bool BodyDirty = true;
-    public bool WasObstacle;
+    public bool IsNavObstacle;
     public bool InGrid;
     public bool Oversized;
     public int CellMinX, CellMinZ, CellMaxX, CellMaxZ;

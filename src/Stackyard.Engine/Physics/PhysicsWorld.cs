@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stackyard.Engine.Navigation;
 using Stackyard.Engine.Scenes;
 
 namespace Stackyard.Engine.Physics;
@@ -134,7 +135,7 @@ public sealed class PhysicsWorld
         runtime.Transform = collider.Transform;
         runtime.PoseVersion = -1;
         runtime.BodyDirty = true;
-        runtime.WasObstacle = false;
+        runtime.IsNavObstacle = false;
         runtime.InGrid = false;
         runtime.Oversized = false;
         runtime.QueryStamp = 0;
@@ -147,13 +148,13 @@ public sealed class PhysicsWorld
         if (!runtime.IsRegistered) return;
         int id = runtime.Id;
         RemoveFromGrid(runtime);
-        if (runtime.WasObstacle) _world.Navigation.MarkObstaclesChanged();
+        if (runtime.IsNavObstacle) _world.Navigation.MarkObstaclesChanged();
         _colliders[id] = null;
         _freeIds.Push(id);
         runtime.Id = -1;
         runtime.Body = null;
         runtime.BodyDirty = true;
-        runtime.WasObstacle = false;
+        runtime.IsNavObstacle = false;
         if (_active.Count == 0) return;
 
         // End its pairs now. The exit calls may disable further colliders, so each call level rents its own list.
@@ -201,8 +202,8 @@ public sealed class PhysicsWorld
         body.AttachedColliders.Clear();
     }
 
-    /// <summary>A rigid body appeared or went away at <paramref name="root"/>: colliders below look for their body again.</summary>
-    internal void MarkBodiesBelow(GameObject root)
+    /// <summary>A rigid body or an agent appeared or went away at <paramref name="root"/>: colliders below are measured again.</summary>
+    internal void RemeasureBelow(GameObject root)
     {
         _scratchColliders.Clear();
         root.GetComponentsInChildren(_scratchColliders, includeInactive: true);
@@ -245,9 +246,10 @@ public sealed class PhysicsWorld
         collider.ComputeShape(transform, ref runtime.Shape);
         runtime.PoseVersion = transform.PoseVersion;
         UpdateGrid(runtime);
-        bool obstacle = !collider.IsTrigger && runtime.Body is null;
-        if (obstacle || runtime.WasObstacle) _world.Navigation.MarkObstaclesChanged();
-        runtime.WasObstacle = obstacle;
+        // a solid without a body blocks the ground, unless it is a walking agent's own
+        bool obstacle = !collider.IsTrigger && runtime.Body is null && collider.GameObject.GetComponentInParent<NavMeshAgent>() is null;
+        if (obstacle || runtime.IsNavObstacle) _world.Navigation.MarkObstaclesChanged();
+        runtime.IsNavObstacle = obstacle;
     }
 
     private void UpdateGrid(ColliderRuntime runtime)

@@ -20,7 +20,7 @@ public sealed class Rigidbody : Behaviour
 
     public bool IsKinematic { get; set; }
 
-    internal override void OnAttached() => World.Physics.MarkBodiesBelow(GameObject);
+    internal override void OnAttached() => World.Physics.RemeasureBelow(GameObject);
 
     protected internal override void OnEnable() => World.Physics.RegisterBody(this);
 
@@ -29,6 +29,6 @@ public sealed class Rigidbody : Behaviour
     protected internal override void OnDestroy()
     {
         World.Physics.UnregisterBody(this);
-        World.Physics.MarkBodiesBelow(GameObject);
+        World.Physics.RemeasureBelow(GameObject);
     }
 }

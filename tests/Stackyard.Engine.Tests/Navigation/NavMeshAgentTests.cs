@@ -1,0 +1,205 @@
+using System.Numerics;
+using Stackyard.Engine.Navigation;
+using Stackyard.Engine.Physics;
+using Stackyard.Engine.Scenes;
+using Stackyard.Testing;
+
+namespace Stackyard.Engine.Tests.Navigation;
+
+public class NavMeshAgentTests
+{
+    private readonly TestWorld _test = new();
+    private World World => _test.World;
+
+    public NavMeshAgentTests() => World.Navigation.SetBounds(new Vector2(-12, -12), new Vector2(12, 12));
+
+    private NavMeshAgent Agent(Vector3 position, Transform? parent = null)
+    {
+        var obj = World.CreateObject("agent", parent);
+        obj.Transform.Position = position;
+        return obj.AddComponent<NavMeshAgent>();
+    }
+
+    private BoxCollider Wall(Vector3 center, Vector3 size)
+    {
+        var obj = World.CreateObject("wall");
+        obj.Transform.Position = center;
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0, size.Y / 2, 0);
+        return box;
+    }
+
+    /// <summary>Steps until the agent stops walking or the time is up; returns the seconds it took.</summary>
+    private double WalkUntilArrived(NavMeshAgent agent, double maxSeconds, Action? eachFrame = null)
+    {
+        double start = World.Time.TimeSinceStart;
+        while (agent.HasPath && World.Time.TimeSinceStart - start < maxSeconds)
+        {
+            _test.StepFrames(1);
+            eachFrame?.Invoke();
+        }
+        return World.Time.TimeSinceStart - start;
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void Agent_walks_around_a_wall_and_stops_within_its_stopping_distance(float stoppingDistance)
+    {
+        Wall(Vector3.Zero, new Vector3(1, 2, 8)); // x -0.5..0.5, z -4..4
+        var agent = Agent(new Vector3(-4, 0, 0));
+        agent.StoppingDistance = stoppingDistance;
+        _test.Start();
+        var target = new Vector3(4, 0, 0);
+
+        Assert.True(agent.SetDestination(target));
+        Assert.True(agent.HasPath);
+        Assert.True(agent.RemainingDistance > 8.5f); // around, not through
+        WalkUntilArrived(agent, 10, () =>
+        {
+            var p = agent.Transform.Position;
+            Assert.False(MathF.Abs(p.X) < 0.5f && MathF.Abs(p.Z) < 4f, $"walked into the wall at {p}");
+        });
+
+        float left = Vector3.Distance(agent.Transform.Position, target);
+        Assert.False(agent.HasPath);
+        Assert.True(left <= stoppingDistance + 0.01f, $"stopped {left} from the target");
+        Assert.True(left >= stoppingDistance - 0.05f, $"stopped early, {left} from the target");
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.True(agent.RemainingDistance <= stoppingDistance + 0.01f);
+
+        _test.StepFrames(30);
+        Assert.True(Vector3.Distance(agent.Transform.Position, target) <= stoppingDistance + 0.01f); // and stays there
+    }
+
+    [Fact]
+    public void Agent_speeds_up_with_its_acceleration_turns_where_it_walks_and_keeps_to_the_ground()
+    {
+        var agent = Agent(new Vector3(-6, 0.7f, 0));
+        _test.Start();
+        agent.SetDestination(new Vector3(6, 0, 0));
+
+        _test.StepFrames(1);
+        Assert.True(agent.Velocity.Length() <= 8f / 60f + 1e-4f);
+        Assert.Equal(0f, agent.Transform.Position.Y);
+        _test.StepFrames(60);
+        Assert.Equal(3.5f, agent.Velocity.Length(), 2);
+        Assert.True(Vector3.Dot(agent.Transform.Forward, Vector3.UnitX) > 0.99f);
+    }
+
+    [Fact]
+    public void Agent_below_a_moved_and_turned_parent_walks_in_world_space()
+    {
+        var parent = World.CreateObject("queue point");
+        parent.Transform.Position = new Vector3(5, 0, 5);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var agent = Agent(new Vector3(5, 0, 5), parent.Transform);
+        agent.StoppingDistance = 0.1f;
+        _test.Start();
+        var target = new Vector3(-3, 0, -2);
+        agent.SetDestination(target);
+
+        _test.StepFrames(30);
+        parent.Transform.Position += new Vector3(1, 0, 0); // carries the agent along once
+        WalkUntilArrived(agent, 10);
+
+        Assert.Same(parent.Transform, agent.Transform.Parent);
+        Assert.True(Vector3.Distance(agent.Transform.Position, target) <= 0.11f, $"ended at {agent.Transform.Position}");
+    }
+
+    [Fact]
+    public void Disabled_agent_ignores_new_destinations()
+    {
+        var agent = Agent(Vector3.Zero);
+        _test.Start();
+        agent.Enabled = false;
+
+        Assert.False(agent.SetDestination(new Vector3(5, 0, 0)));
+        Assert.False(agent.HasPath);
+        agent.Enabled = true;
+        _test.StepFrames(30);
+        Assert.Equal(Vector3.Zero, agent.Transform.Position);
+
+        Assert.True(agent.SetDestination(new Vector3(5, 0, 0)));
+        agent.Enabled = false; // disabling forgets the path
+        _test.StepFrames(30);
+        Assert.False(agent.HasPath);
+        Assert.Equal(Vector3.Zero, agent.Transform.Position);
+    }
+
+    [Fact]
+    public void Reset_path_and_is_stopped_stop_the_agent()
+    {
+        var agent = Agent(new Vector3(-6, 0, 0));
+        _test.Start();
+        agent.SetDestination(new Vector3(6, 0, 0));
+        _test.StepFrames(30);
+
+        agent.ResetPath();
+        Assert.False(agent.HasPath);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        var stoppedAt = agent.Transform.Position;
+        _test.StepFrames(10);
+        Assert.Equal(stoppedAt, agent.Transform.Position);
+
+        agent.SetDestination(new Vector3(6, 0, 0));
+        _test.StepFrames(30);
+        agent.IsStopped = true;
+        _test.StepFrames(60); // brakes to a stand, keeps the path
+        Assert.True(agent.HasPath);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        var held = agent.Transform.Position;
+        _test.StepFrames(10);
+        Assert.Equal(held, agent.Transform.Position);
+        agent.IsStopped = false;
+        WalkUntilArrived(agent, 10);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(6, 0, 0)) < 0.01f);
+    }
+
+    [Fact]
+    public void Walking_agent_walks_around_a_building_that_appears_on_its_way()
+    {
+        var agent = Agent(new Vector3(-6, 0, 0));
+        _test.Start();
+        agent.SetDestination(new Vector3(6, 0, 0));
+        _test.StepFrames(10);
+
+        var building = Wall(new Vector3(0, 0, 0), new Vector3(2, 2, 6)); // bought and placed at run time
+        WalkUntilArrived(agent, 10, () =>
+        {
+            var p = agent.Transform.Position;
+            Assert.False(MathF.Abs(p.X) < 1f && MathF.Abs(p.Z) < 3f, $"walked into the building at {p}");
+        });
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(6, 0, 0)) < 0.01f);
+        Assert.NotNull(building);
+    }
+
+    [Fact]
+    public void More_important_agent_is_not_held_up_by_a_less_important_one_in_a_corridor()
+    {
+        // a corridor one agent wide along x (one row of free cells, centred on z = 0); open ground at both ends
+        World.Navigation.SetBounds(new Vector2(-12, -12.2f), new Vector2(12, 12.2f));
+        Wall(new Vector3(0, 0, 0.9f), new Vector3(12, 2, 0.5f));
+        Wall(new Vector3(0, 0, -0.9f), new Vector3(12, 2, 0.5f));
+        var important = Agent(new Vector3(-8, 0, 0));
+        important.AvoidancePriority = 10;
+        var minor = Agent(new Vector3(8, 0, 0));
+        minor.AvoidancePriority = 90;
+        _test.Start();
+        important.SetDestination(new Vector3(8, 0, 0));
+        minor.SetDestination(new Vector3(-8, 0, 0));
+
+        double took = WalkUntilArrived(important, 10, () =>
+            Assert.True(Vector3.Distance(important.Transform.Position, minor.Transform.Position) > 0.7f, "the two agents walk through each other"));
+
+        Assert.False(World.Navigation.IsWalkable(new Vector3(0, 0, 0.3f)));
+        Assert.True(World.Navigation.IsWalkable(new Vector3(0, 0, 0.1f)));
+        // 16 units at 3.5 per second plus speeding up and braking: about 5 s when nobody is in the way
+        Assert.False(important.HasPath);
+        Assert.True(took < 5.5, $"held up: took {took:F2} s");
+        Assert.True(Vector3.Distance(important.Transform.Position, new Vector3(8, 0, 0)) < 0.01f);
+    }
+}
