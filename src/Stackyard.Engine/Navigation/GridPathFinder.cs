@@ -12,6 +12,10 @@ internal sealed class GridPathFinder
     private const float Diagonal = 1.41421356f;
     private const int NearestSearchRings = 64;
 
+    // Weighted A*: searches far fewer cells on open ground for a path at most 10% longer than the
+    // shortest, and string pulling straightens most of that away.
+    private const float HeuristicWeight = 1.1f;
+
     private float[] _cost = Array.Empty<float>();
     private int[] _cameFrom = Array.Empty<int>();
     private int[] _openStamp = Array.Empty<int>();
@@ -114,7 +118,7 @@ internal sealed class GridPathFinder
                 _openStamp[next] = _stamp;
                 _cost[next] = nextCost;
                 _cameFrom[next] = cell;
-                Push(next, nextCost + Heuristic(nx, nz, goalX, goalZ));
+                Push(next, nextCost + Heuristic(nx, nz, goalX, goalZ) * HeuristicWeight);
             }
         }
         return false;

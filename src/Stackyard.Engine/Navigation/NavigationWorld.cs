@@ -177,7 +177,7 @@ public sealed class NavigationWorld
             var collider = physics.ColliderAt(id);
             if (collider is null) continue;
             if (!collider.Runtime.IsNavObstacle && collider.GameObject.GetComponent<NavMeshObstacle>() is not { Enabled: true }) continue;
-            ref readonly var shape = ref collider.Runtime.Shape;
+            ref readonly var shape = ref physics.ShapeOf(id);
             if (shape.MaxY < MinObstacleTop || shape.MinY > MaxObstacleBottom) continue; // flat on the ground, or overhead
             _grid.Block(shape, _agentRadius);
         }

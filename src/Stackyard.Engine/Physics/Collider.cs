@@ -42,7 +42,7 @@ public abstract class Collider : Behaviour
     {
         get
         {
-            if (Runtime.IsRegistered && !Runtime.BodyDirty && Runtime.PoseVersion == Transform.PoseVersion) return Runtime.Body;
+            if (Runtime.IsRegistered && World.Physics.TryGetMeasuredBody(this, out var body)) return body;
             return GameObject.GetComponentInParent<Rigidbody>();
         }
     }
@@ -64,7 +64,10 @@ public abstract class Collider : Behaviour
     internal abstract void ComputeShape(Transform transform, ref ColliderShape shape);
 
     /// <summary>A shape value changed: the next physics step measures the collider again.</summary>
-    protected void InvalidateShape() => Runtime.PoseVersion = -1;
+    protected void InvalidateShape()
+    {
+        if (Runtime.IsRegistered) World.Physics.MeasureAgain(Runtime.Id);
+    }
 
     protected internal override void OnEnable() => World.Physics.Register(this);
 

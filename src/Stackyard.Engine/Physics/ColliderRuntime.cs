@@ -1,25 +1,18 @@
-using Stackyard.Engine.Scenes;
-
 namespace Stackyard.Engine.Physics;
 
 /// <summary>
-/// What the physics world keeps about one registered collider. Held in a readonly field of the collider,
-/// so a copy of a template starts with a fresh one.
+/// What the physics world keeps on one registered collider (the hot data lives in the world's arrays,
+/// indexed by <see cref="Id"/>). Held in a readonly field of the collider, so a copy of a template starts fresh.
 /// </summary>
 internal sealed class ColliderRuntime
 {
     public int Id = -1;
     public int Serial;
-    public Transform? Transform;
-    public int PoseVersion = -1;
-    public ColliderShape Shape;
-    public Rigidbody? Body;
-    public bool BodyDirty = true;
     public bool IsNavObstacle;
     public bool InGrid;
     public bool Oversized;
+    public byte GridKind;
     public int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
-    public int QueryStamp;
 
     public bool IsRegistered => Id >= 0;
 }

@@ -6,7 +6,7 @@ namespace Stackyard.Engine.Physics;
 
 /// <summary>
 /// Colliders, rigid bodies and trigger detection of one world. Each physics step:
-/// (1) measure colliders that moved (a transform's pose version tells), keeping the spatial hash up to date;
+/// (1) measure colliders that moved (a transform's pose version tells), keeping the spatial hashes up to date;
 /// (2) move every non-kinematic body by its velocity and push it out of solid static colliders, removing
 ///     the part of its velocity that points into them;
 /// (3) find the overlapping pairs in which one side is a trigger and one side has a rigid body (colliders
@@ -16,6 +16,10 @@ namespace Stackyard.Engine.Physics;
 ///     every later step while the pair lasts.
 /// Disabling, deactivating or destroying a collider ends its pairs at once with exit calls on both sides.
 /// Calls may destroy objects or toggle colliders: calls for a pair whose collider went away are skipped.
+///
+/// Spatial Partition: three hashes on the ground plane — static solids, static triggers, and colliders
+/// of bodies — so a static zone only looks at bodies and a walking solid only at triggers and bodies.
+/// Hot per-collider data sits in arrays indexed by collider id.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -24,20 +28,33 @@ public sealed class PhysicsWorld
     private const int SlideIterations = 3;
     private const float Skin = 1e-4f;
 
+    // collider kinds; also the index of the hash that holds them
+    private const byte StaticSolid = 0, StaticTrigger = 1, BodySolid = 2, BodyTrigger = 3;
+    private const byte TriggerBit = 1, BodyBit = 2;
+
     private readonly World _world;
     private readonly List<Collider?> _colliders = new();
     private readonly Stack<int> _freeIds = new();
-    private readonly SpatialHashGrid _grid = new(CellSize);
+    private readonly SpatialHashGrid[] _grids = { new(CellSize), new(CellSize), new(CellSize) };
     private readonly List<int> _oversized = new();
     private readonly List<int> _seekers = new();
     private readonly List<Rigidbody> _bodies = new();
-    private readonly HashSet<long> _active = new();
-    private readonly HashSet<long> _current = new();
+    private readonly HashSet<long> _active = new(MixedLongComparer.Instance);
+    private readonly HashSet<long> _current = new(MixedLongComparer.Instance);
     private readonly List<long> _currentOrder = new();
     private readonly List<TriggerEvent> _events = new();
     private readonly Stack<List<Collider>> _partnerListPool = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly uint[] _ignoredLayers = new uint[32];
+
+    // per collider id
+    private Transform?[] _transforms = new Transform?[64];
+    private int[] _poseVersions = new int[64];
+    private byte[] _kinds = new byte[64];
+    private int[] _stamps = new int[64];
+    private ColliderShape[] _shapes = new ColliderShape[64];
+    private Rigidbody?[] _bodyOf = new Rigidbody?[64];
+
     private int _nextSerial;
     private int _queryStamp;
 
@@ -85,21 +102,27 @@ public sealed class PhysicsWorld
     {
         results.Clear();
         RefreshColliders();
-        var probe = ColliderShape.Circle(new Vector2(center.X, center.Z), MathF.Max(0f, radius), center.Y - radius, center.Y + radius);
+        radius = MathF.Max(0f, radius);
+        var probe = ColliderShape.Circle(new Vector2(center.X, center.Z), radius, center.Y - radius, center.Y + radius);
         int stamp = ++_queryStamp;
-        int minX = _grid.CellOf(probe.BoundsMin.X), maxX = _grid.CellOf(probe.BoundsMax.X);
-        int minZ = _grid.CellOf(probe.BoundsMin.Y), maxZ = _grid.CellOf(probe.BoundsMax.Y);
+        var anyGrid = _grids[0];
+        int minX = anyGrid.CellOf(probe.BoundsMin.X), maxX = anyGrid.CellOf(probe.BoundsMax.X);
+        int minZ = anyGrid.CellOf(probe.BoundsMin.Y), maxZ = anyGrid.CellOf(probe.BoundsMax.Y);
         if ((long)(maxX - minX + 1) * (maxZ - minZ + 1) > MaxCellsPerCollider * 4L)
         {
             for (int id = 0; id < _colliders.Count; id++) ProbeCandidate(id, probe, stamp, includeTriggers, layerMask, results);
             return results.Count;
         }
-        for (int x = minX; x <= maxX; x++)
-        for (int z = minZ; z <= maxZ; z++)
+        for (int g = 0; g < _grids.Length; g++)
         {
-            var cell = _grid.Cell(x, z);
-            if (cell is null) continue;
-            for (int i = 0; i < cell.Count; i++) ProbeCandidate(cell[i], probe, stamp, includeTriggers, layerMask, results);
+            if (g == StaticTrigger && !includeTriggers) continue;
+            for (int x = minX; x <= maxX; x++)
+            for (int z = minZ; z <= maxZ; z++)
+            {
+                var cell = _grids[g].Cell(x, z);
+                if (cell is null) continue;
+                for (int i = 0; i < cell.Count; i++) ProbeCandidate(cell[i], probe, stamp, includeTriggers, layerMask, results);
+            }
         }
         for (int i = 0; i < _oversized.Count; i++) ProbeCandidate(_oversized[i], probe, stamp, includeTriggers, layerMask, results);
         return results.Count;
@@ -129,17 +152,17 @@ public sealed class PhysicsWorld
         {
             id = _colliders.Count;
             _colliders.Add(collider);
+            if (id >= _transforms.Length) Grow(_transforms.Length * 2);
         }
         runtime.Id = id;
         runtime.Serial = ++_nextSerial;
-        runtime.Transform = collider.Transform;
-        runtime.PoseVersion = -1;
-        runtime.BodyDirty = true;
         runtime.IsNavObstacle = false;
         runtime.InGrid = false;
         runtime.Oversized = false;
-        runtime.QueryStamp = 0;
-        Refresh(collider);
+        _transforms[id] = collider.Transform;
+        _poseVersions[id] = -1;
+        _stamps[id] = 0;
+        Refresh(id);
     }
 
     internal void Unregister(Collider collider)
@@ -150,10 +173,10 @@ public sealed class PhysicsWorld
         RemoveFromGrid(runtime);
         if (runtime.IsNavObstacle) _world.Navigation.MarkObstaclesChanged();
         _colliders[id] = null;
+        _transforms[id] = null;
+        _bodyOf[id] = null;
         _freeIds.Push(id);
         runtime.Id = -1;
-        runtime.Body = null;
-        runtime.BodyDirty = true;
         runtime.IsNavObstacle = false;
         if (_active.Count == 0) return;
 
@@ -207,8 +230,22 @@ public sealed class PhysicsWorld
     {
         _scratchColliders.Clear();
         root.GetComponentsInChildren(_scratchColliders, includeInactive: true);
-        for (int i = 0; i < _scratchColliders.Count; i++) _scratchColliders[i].Runtime.BodyDirty = true;
+        for (int i = 0; i < _scratchColliders.Count; i++)
+        {
+            var runtime = _scratchColliders[i].Runtime;
+            if (runtime.IsRegistered) _poseVersions[runtime.Id] = -1;
+        }
         _scratchColliders.Clear();
+    }
+
+    internal void MeasureAgain(int id) => _poseVersions[id] = -1;
+
+    /// <summary>The body found when the collider was last measured, if it has not moved since.</summary>
+    internal bool TryGetMeasuredBody(Collider collider, out Rigidbody? body)
+    {
+        int id = collider.Runtime.Id;
+        body = _bodyOf[id];
+        return _transforms[id]!.PoseVersion == _poseVersions[id];
     }
 
     // ---- what navigation reads ------------------------------------------------------------------------
@@ -217,64 +254,75 @@ public sealed class PhysicsWorld
 
     internal Collider? ColliderAt(int id) => _colliders[id];
 
+    internal ref readonly ColliderShape ShapeOf(int id) => ref _shapes[id];
+
     /// <summary>Measures every collider that moved since it was last measured.</summary>
     internal void RefreshColliders()
     {
         _seekers.Clear();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].AttachedColliders.Clear();
+        var transforms = _transforms;
+        var versions = _poseVersions;
         for (int id = 0; id < _colliders.Count; id++)
         {
-            var collider = _colliders[id];
-            if (collider is null) continue;
-            Refresh(collider);
-            var runtime = collider.Runtime;
-            var body = runtime.Body;
-            if (collider.IsTrigger || body is not null) _seekers.Add(id);
-            if (body is not null && body.PhysicsIndex >= 0) body.AttachedColliders.Add(collider);
+            var transform = transforms[id];
+            if (transform is null) continue;
+            if (transform.PoseVersion != versions[id]) Refresh(id);
+            if (_kinds[id] == StaticSolid) continue;
+            _seekers.Add(id);
+            var body = _bodyOf[id];
+            if (body is not null && body.PhysicsIndex >= 0) body.AttachedColliders.Add(_colliders[id]!);
         }
     }
 
     // ---- measuring ------------------------------------------------------------------------------------
 
-    private void Refresh(Collider collider)
+    private void Refresh(int id)
     {
+        var collider = _colliders[id]!;
         var runtime = collider.Runtime;
-        var transform = runtime.Transform!;
-        if (transform.PoseVersion == runtime.PoseVersion && !runtime.BodyDirty) return;
-        runtime.Body = collider.GameObject.GetComponentInParent<Rigidbody>();
-        runtime.BodyDirty = false;
-        collider.ComputeShape(transform, ref runtime.Shape);
-        runtime.PoseVersion = transform.PoseVersion;
-        UpdateGrid(runtime);
+        var transform = _transforms[id]!;
+        var body = collider.GameObject.GetComponentInParent<Rigidbody>();
+        _bodyOf[id] = body;
+        collider.ComputeShape(transform, ref _shapes[id]);
+        _poseVersions[id] = transform.PoseVersion;
+        byte kind = (byte)((collider.IsTrigger ? TriggerBit : 0) | (body is not null ? BodyBit : 0));
+        _kinds[id] = kind;
+        UpdateGrid(runtime, kind);
         // a solid without a body blocks the ground, unless it is a walking agent's own
-        bool obstacle = !collider.IsTrigger && runtime.Body is null && collider.GameObject.GetComponentInParent<NavMeshAgent>() is null;
+        bool obstacle = kind == StaticSolid && collider.GameObject.GetComponentInParent<NavMeshAgent>() is null;
         if (obstacle || runtime.IsNavObstacle) _world.Navigation.MarkObstaclesChanged();
         runtime.IsNavObstacle = obstacle;
     }
 
-    private void UpdateGrid(ColliderRuntime runtime)
+    private static byte GridOf(byte kind) => kind == BodyTrigger ? BodySolid : kind;
+
+    private void UpdateGrid(ColliderRuntime runtime, byte kind)
     {
-        ref var shape = ref runtime.Shape;
+        ref var shape = ref _shapes[runtime.Id];
+        byte gridKind = GridOf(kind);
+        var grid = _grids[gridKind];
         bool finite = float.IsFinite(shape.BoundsMin.X) && float.IsFinite(shape.BoundsMin.Y)
                       && float.IsFinite(shape.BoundsMax.X) && float.IsFinite(shape.BoundsMax.Y);
         int minX = 0, minZ = 0, maxX = 0, maxZ = 0;
         bool oversized = !finite;
         if (finite)
         {
-            minX = _grid.CellOf(shape.BoundsMin.X);
-            minZ = _grid.CellOf(shape.BoundsMin.Y);
-            maxX = _grid.CellOf(shape.BoundsMax.X);
-            maxZ = _grid.CellOf(shape.BoundsMax.Y);
+            minX = grid.CellOf(shape.BoundsMin.X);
+            minZ = grid.CellOf(shape.BoundsMin.Y);
+            maxX = grid.CellOf(shape.BoundsMax.X);
+            maxZ = grid.CellOf(shape.BoundsMax.Y);
             oversized = (long)(maxX - minX + 1) * (maxZ - minZ + 1) > MaxCellsPerCollider;
         }
-        if (runtime.InGrid && oversized == runtime.Oversized
+        if (runtime.InGrid && oversized == runtime.Oversized && gridKind == runtime.GridKind
             && (oversized || (minX == runtime.CellMinX && minZ == runtime.CellMinZ && maxX == runtime.CellMaxX && maxZ == runtime.CellMaxZ)))
             return;
         RemoveFromGrid(runtime);
         if (oversized) _oversized.Add(runtime.Id);
-        else _grid.Add(runtime.Id, minX, minZ, maxX, maxZ);
+        else grid.Add(runtime.Id, minX, minZ, maxX, maxZ);
         runtime.InGrid = true;
         runtime.Oversized = oversized;
+        runtime.GridKind = gridKind;
         runtime.CellMinX = minX;
         runtime.CellMinZ = minZ;
         runtime.CellMaxX = maxX;
@@ -285,9 +333,19 @@ public sealed class PhysicsWorld
     {
         if (!runtime.InGrid) return;
         if (runtime.Oversized) _oversized.Remove(runtime.Id);
-        else _grid.Remove(runtime.Id, runtime.CellMinX, runtime.CellMinZ, runtime.CellMaxX, runtime.CellMaxZ);
+        else _grids[runtime.GridKind].Remove(runtime.Id, runtime.CellMinX, runtime.CellMinZ, runtime.CellMaxX, runtime.CellMaxZ);
         runtime.InGrid = false;
         runtime.Oversized = false;
+    }
+
+    private void Grow(int capacity)
+    {
+        Array.Resize(ref _transforms, capacity);
+        Array.Resize(ref _poseVersions, capacity);
+        Array.Resize(ref _kinds, capacity);
+        Array.Resize(ref _stamps, capacity);
+        Array.Resize(ref _shapes, capacity);
+        Array.Resize(ref _bodyOf, capacity);
     }
 
     // ---- bodies ---------------------------------------------------------------------------------------
@@ -317,50 +375,53 @@ public sealed class PhysicsWorld
                 {
                     var collider = colliders[c];
                     if (collider.IsTrigger) continue;
-                    Refresh(collider);
-                    pushed |= PushOutOfStatics(collider, transform, ref velocity);
+                    int id = collider.Runtime.Id;
+                    if (_transforms[id]!.PoseVersion != _poseVersions[id]) Refresh(id);
+                    pushed |= PushOutOfStatics(collider, id, transform, ref velocity);
                 }
                 if (!pushed) break;
             }
             if (velocity != body.Velocity) body.Velocity = velocity;
-            for (int c = 0; c < colliders.Count; c++) Refresh(colliders[c]);
+            for (int c = 0; c < colliders.Count; c++)
+            {
+                int id = colliders[c].Runtime.Id;
+                if (_transforms[id]!.PoseVersion != _poseVersions[id]) Refresh(id);
+            }
         }
     }
 
-    private bool PushOutOfStatics(Collider collider, Transform bodyTransform, ref Vector3 velocity)
+    private bool PushOutOfStatics(Collider collider, int id, Transform bodyTransform, ref Vector3 velocity)
     {
-        var runtime = collider.Runtime;
         int stamp = ++_queryStamp;
-        runtime.QueryStamp = stamp;
+        _stamps[id] = stamp;
         bool pushed = false;
-        int minX = _grid.CellOf(runtime.Shape.BoundsMin.X), maxX = _grid.CellOf(runtime.Shape.BoundsMax.X);
-        int minZ = _grid.CellOf(runtime.Shape.BoundsMin.Y), maxZ = _grid.CellOf(runtime.Shape.BoundsMax.Y);
-        if (runtime.Oversized) maxX = minX - 1; // a body this large only meets the oversized list
+        var grid = _grids[StaticSolid];
+        ref readonly var shape = ref _shapes[id];
+        int minX = grid.CellOf(shape.BoundsMin.X), maxX = grid.CellOf(shape.BoundsMax.X);
+        int minZ = grid.CellOf(shape.BoundsMin.Y), maxZ = grid.CellOf(shape.BoundsMax.Y);
+        if (collider.Runtime.Oversized) maxX = minX - 1; // a body this large only meets the oversized list
         for (int x = minX; x <= maxX; x++)
         for (int z = minZ; z <= maxZ; z++)
         {
-            var cell = _grid.Cell(x, z);
+            var cell = grid.Cell(x, z);
             if (cell is null) continue;
-            for (int i = 0; i < cell.Count; i++) pushed |= PushOutOf(collider, cell[i], stamp, bodyTransform, ref velocity);
+            for (int i = 0; i < cell.Count; i++) pushed |= PushOutOf(collider, id, cell[i], stamp, bodyTransform, ref velocity);
         }
-        for (int i = 0; i < _oversized.Count; i++) pushed |= PushOutOf(collider, _oversized[i], stamp, bodyTransform, ref velocity);
+        for (int i = 0; i < _oversized.Count; i++) pushed |= PushOutOf(collider, id, _oversized[i], stamp, bodyTransform, ref velocity);
         return pushed;
     }
 
-    private bool PushOutOf(Collider collider, int obstacleId, int stamp, Transform bodyTransform, ref Vector3 velocity)
+    private bool PushOutOf(Collider collider, int id, int obstacleId, int stamp, Transform bodyTransform, ref Vector3 velocity)
     {
+        if (_stamps[obstacleId] == stamp || _kinds[obstacleId] != StaticSolid) return false;
+        _stamps[obstacleId] = stamp;
         var obstacle = _colliders[obstacleId];
         if (obstacle is null) return false;
-        var other = obstacle.Runtime;
-        if (other.QueryStamp == stamp) return false;
-        other.QueryStamp = stamp;
-        if (obstacle.IsTrigger || other.Body is not null) return false;
         if ((_ignoredLayers[collider.Layer] & (1u << obstacle.Layer)) != 0) return false;
-        var runtime = collider.Runtime;
-        if (!ColliderShape.Penetration(runtime.Shape, other.Shape, out var normal, out float depth)) return false;
+        if (!ColliderShape.Penetration(_shapes[id], _shapes[obstacleId], out var normal, out float depth)) return false;
         var push = normal * (depth + Skin);
         bodyTransform.Position += new Vector3(push.X, 0f, push.Y);
-        Refresh(collider);
+        Refresh(id);
         float into = velocity.X * normal.X + velocity.Z * normal.Y;
         if (into < 0f)
         {
@@ -383,39 +444,47 @@ public sealed class PhysicsWorld
             if (collider is null) continue;
             var runtime = collider.Runtime;
             int stamp = ++_queryStamp;
-            runtime.QueryStamp = stamp;
+            _stamps[id] = stamp;
             if (runtime.Oversized)
             {
                 for (int j = 0; j < _colliders.Count; j++) TestPair(collider, id, j, stamp);
                 continue;
             }
-            for (int x = runtime.CellMinX; x <= runtime.CellMaxX; x++)
-            for (int z = runtime.CellMinZ; z <= runtime.CellMaxZ; z++)
-            {
-                var cell = _grid.Cell(x, z);
-                if (cell is null) continue;
-                for (int i = 0; i < cell.Count; i++) TestPair(collider, id, cell[i], stamp);
-            }
+            byte kind = _kinds[id];
+            // a static zone only meets bodies; a body's solid meets triggers and bodies; a body's trigger meets all
+            Query(_grids[BodySolid], collider, id, runtime, stamp);
+            if (kind != StaticTrigger) Query(_grids[StaticTrigger], collider, id, runtime, stamp);
+            if (kind == BodyTrigger) Query(_grids[StaticSolid], collider, id, runtime, stamp);
             for (int i = 0; i < _oversized.Count; i++) TestPair(collider, id, _oversized[i], stamp);
+        }
+    }
+
+    private void Query(SpatialHashGrid grid, Collider collider, int id, ColliderRuntime runtime, int stamp)
+    {
+        for (int x = runtime.CellMinX; x <= runtime.CellMaxX; x++)
+        for (int z = runtime.CellMinZ; z <= runtime.CellMaxZ; z++)
+        {
+            var cell = grid.Cell(x, z);
+            if (cell is null) continue;
+            for (int i = 0; i < cell.Count; i++) TestPair(collider, id, cell[i], stamp);
         }
     }
 
     private void TestPair(Collider a, int idA, int idB, int stamp)
     {
+        if (_stamps[idB] == stamp) return;
+        _stamps[idB] = stamp;
         var b = _colliders[idB];
         if (b is null) return;
-        var rb = b.Runtime;
-        if (rb.QueryStamp == stamp) return;
-        rb.QueryStamp = stamp;
-        var bodyB = rb.Body;
-        // two seekers meet from both sides: the lower id does the test
-        if ((b.IsTrigger || bodyB is not null) && idB < idA) return;
-        if (!a.IsTrigger && !b.IsTrigger) return;
-        var bodyA = a.Runtime.Body;
-        if (bodyA is null && bodyB is null) return;
-        if (bodyA == bodyB) return;
+        byte kindA = _kinds[idA], kindB = _kinds[idB];
+        // two seekers see each other: the lower id does the test
+        if (kindB != StaticSolid && idB < idA) return;
+        if (((kindA | kindB) & TriggerBit) == 0) return;
+        if (((kindA | kindB) & BodyBit) == 0) return;
+        var bodyA = _bodyOf[idA];
+        if (bodyA is not null && bodyA == _bodyOf[idB]) return;
         if ((_ignoredLayers[a.Layer] & (1u << b.Layer)) != 0) return;
-        if (!a.Runtime.Shape.Overlaps(rb.Shape)) return;
+        if (!_shapes[idA].Overlaps(_shapes[idB])) return;
         long key = PairKey(idA, idB);
         if (_current.Add(key)) _currentOrder.Add(key);
     }
@@ -478,13 +547,11 @@ public sealed class PhysicsWorld
     private void ProbeCandidate(int id, in ColliderShape probe, int stamp, bool includeTriggers, int layerMask, List<Collider> results)
     {
         var collider = _colliders[id];
-        if (collider is null) return;
-        var runtime = collider.Runtime;
-        if (runtime.QueryStamp == stamp) return;
-        runtime.QueryStamp = stamp;
+        if (collider is null || _stamps[id] == stamp) return;
+        _stamps[id] = stamp;
         if (!includeTriggers && collider.IsTrigger) return;
         if ((layerMask & (1 << collider.Layer)) == 0) return;
-        if (probe.Overlaps(runtime.Shape)) results.Add(collider);
+        if (probe.Overlaps(_shapes[id])) results.Add(collider);
     }
 
     private static void CheckLayer(int layer, string name)

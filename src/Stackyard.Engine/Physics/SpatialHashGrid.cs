@@ -6,7 +6,7 @@ namespace Stackyard.Engine.Physics;
 /// </summary>
 internal sealed class SpatialHashGrid
 {
-    private readonly Dictionary<long, List<int>> _cells = new();
+    private readonly Dictionary<long, List<int>> _cells = new(MixedLongComparer.Instance);
 
     public SpatialHashGrid(float cellSize)
     {
