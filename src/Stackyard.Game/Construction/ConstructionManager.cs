@@ -93,6 +93,8 @@ public sealed class ConstructionManager : Behaviour
     /// <summary>The ring is full: buy the site if the player has the price now.</summary>
     public void CheckForConstruct()
     {
+        // a site that is already built (a ring filled again while the site shrinks away) sells nothing twice
+        if (_isConstructed) return;
         var player = _player ??= World.Singleton<Player.Player>();
         if (player.MoneyCount < _price) return;
         player.MoneyCount -= _price;

@@ -156,6 +156,19 @@ public sealed class ConstructionManagerTests
     }
 
     [Fact]
+    public void Built_site_never_takes_the_price_twice()
+    {
+        var f = new ConstructionFixture([15], money: 40);
+        f.StepOn(0);
+        Assert.True(f.Test.StepUntil(() => f.Sites[0].IsConstructed, 2));
+
+        f.Sites[0].CheckForConstruct(); // the ring filled again before the site was gone
+
+        Assert.Equal(25, f.Player.MoneyCount);
+        Assert.Equal(["save 0", "wishes 0"], f.Purchases);
+    }
+
+    [Fact]
     public void Silent_build_shows_the_model_without_growth_particles_or_one_time_action()
     {
         var f = new ConstructionFixture([15, 20]);
