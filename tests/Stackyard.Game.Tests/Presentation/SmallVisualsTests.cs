@@ -1,0 +1,65 @@
+using System.Numerics;
+using Stackyard.Engine.Animation;
+using Stackyard.Engine.Media;
+using Stackyard.Engine.Platform;
+using Stackyard.Game.Level;
+using Stackyard.Game.Presentation;
+using Stackyard.Testing;
+
+namespace Stackyard.Game.Tests.Presentation;
+
+public class SmallVisualsTests
+{
+    [Theory]
+    [InlineData(DeviceOrientation.LandscapeLeft)]
+    [InlineData(DeviceOrientation.Portrait)]
+    public void A_panel_turns_its_face_to_the_live_camera(DeviceOrientation orientation)
+    {
+        var f = new PresentationFixture(orientation);
+        f.Player.Transform.Position = new Vector3(3f, 0f, 2f);
+        var panel = f.Test.CreateObject("panel", new Vector3(-4f, 2f, 6f));
+        panel.AddComponent<ToCameraRotator>();
+        var live = orientation == DeviceOrientation.Portrait ? f.Built.PortraitCamera : f.Built.LandscapeCamera;
+
+        f.Test.Step();
+
+        var eye = f.Player.Transform.Position + live.Offset;
+        var fromCamera = Vector3.Normalize(panel.Transform.Position - eye);
+        Assert.True(Vector3.Dot(panel.Transform.Forward, fromCamera) > 0.9999f);
+        // upright: its right stays level, so its text is not tilted
+        Assert.Equal(0f, panel.Transform.Right.Y, 4);
+    }
+
+    [Fact]
+    public void A_panel_without_a_camera_stays_as_it_is()
+    {
+        var test = new TestWorld();
+        var panel = test.CreateObject("panel", new Vector3(1f, 2f, 3f));
+        panel.AddComponent<ToCameraRotator>();
+        var before = panel.Transform.Rotation;
+
+        test.StepFrames(3);
+
+        Assert.Equal(before, panel.Transform.Rotation);
+        test.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Closing_a_box_fires_its_trigger_and_shuts_the_lid()
+    {
+        var test = new TestWorld();
+        var box = test.CreateObject("box");
+        var lidAnimator = PresentationTemplate.AddBoxLid(box, new Vector3(0.5f, 0.4f, 0.5f), new Rgba(0.8f, 0.6f, 0.4f));
+        var animator = box.GetComponent<Animator>()!;
+        var lid = box.Transform.Children.Single(c => c.GameObject.Name == "LidHinge");
+        test.Step();
+        Assert.InRange(lid.Children[0].Position.Y, 0.35f, 1f); // standing open above the box
+
+        lidAnimator.CloseBox();
+        test.StepSeconds(BoxAnimator.LidCloseSeconds + 0.05);
+
+        Assert.Equal(1, animator.TriggerCount(Animator.StringToHash("CloseBox")));
+        Assert.True(Quaternion.Dot(Quaternion.Identity, lid.LocalRotation) > 0.99999f);
+        test.AssertNoErrors();
+    }
+}
