@@ -9,7 +9,8 @@ public sealed class BuildingKinds
     /// <summary>Every kind of the game.</summary>
     public static readonly BuildingKinds Default = new(
     [
-        // one line per kind, e.g. new CropFieldTemplate(),
+        new CropFieldTemplate(),
+        new WellTemplate(),
     ]);
 
     private readonly Dictionary<string, BuildingTemplate> _byKind;

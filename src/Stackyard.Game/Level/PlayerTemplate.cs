@@ -79,6 +79,7 @@ public static class PlayerTemplate
         player._stickmanAnimation = animation;
         player._moneyCount = startingMoney;
         player._moneyCountText = MoneyCounter(world);
+        player._waterManager = WaterCanTemplate.AddTo(world, figure);
 
         var camera = world.CreateObject("Player camera").AddComponent<VirtualCamera>();
         camera.Follow = figure.Transform;
