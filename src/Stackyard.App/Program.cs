@@ -1,10 +1,10 @@
 using Stackyard.App.Cli;
-using Stackyard.App.Demo;
+using Stackyard.App.Hosting;
 
 namespace Stackyard.App;
 
 public static class Program
 {
-    /// <summary>The scene the game plays. The game's level builder replaces the demo here.</summary>
-    public static int Main(string[] args) => StackyardCli.Run(args, DemoScene.Build, Console.Out, Console.Error);
+    /// <summary>Plays the farm of the level file (content/farm.json unless --level says otherwise).</summary>
+    public static int Main(string[] args) => StackyardCli.Run(args, FarmScene.Prepare, Console.Out, Console.Error);
 }

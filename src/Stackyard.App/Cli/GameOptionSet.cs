@@ -1,5 +1,7 @@
 using System.CommandLine;
 using Stackyard.App.Hosting;
+using Stackyard.Game.Level;
+using Stackyard.Game.Persistence;
 
 namespace Stackyard.App.Cli;
 
@@ -57,9 +59,30 @@ public sealed class GameOptionSet
         HelpName = "FILE",
     };
 
+    public Option<string?> Level { get; } = new("--level")
+    {
+        Description = "The level file to play. Default: content/farm.json next to the program.",
+        HelpName = "FILE",
+    };
+
+    public Option<IReadOnlyList<NtpServer>?> NtpServers { get; } = new("--ntp-servers")
+    {
+        Description = "Time servers to ask, in order, instead of the built-in public ones.",
+        HelpName = "HOST[:PORT],...",
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            if (NtpServerList.TryParse(text, out var servers, out var error)) return servers;
+            result.AddError($"--ntp-servers: {error}");
+            return null;
+        },
+    };
+
     public void AddTo(Command command, bool includeRunLength = true)
     {
         command.Options.Add(DataDir);
+        command.Options.Add(Level);
+        command.Options.Add(NtpServers);
         command.Options.Add(Seed);
         command.Options.Add(Window);
         if (includeRunLength)
@@ -95,6 +118,7 @@ public sealed class GameOptionSet
         Directory.CreateDirectory(dataDir);
         var window = result.GetValue(Window);
         var screenshot = result.GetValue(Screenshot);
+        var level = result.GetValue(Level);
         return new GameOptions
         {
             DataDirectory = dataDir,
@@ -105,6 +129,8 @@ public sealed class GameOptionSet
             FrameTime = result.GetValue(FrameTime),
             Frames = result.GetValue(Frames),
             ScreenshotPath = string.IsNullOrWhiteSpace(screenshot) ? null : Path.GetFullPath(screenshot),
+            LevelPath = string.IsNullOrWhiteSpace(level) ? LevelLoader.DefaultLevelPath : Path.GetFullPath(level),
+            NtpServers = result.GetValue(NtpServers),
         };
     }
 }

@@ -14,9 +14,11 @@ public static class PlayCommand
         {
             var game = StackyardCli.ReadOrReport(options, result, context.Error);
             if (game is null) return StackyardCli.ExitCannotStart;
+            var buildScene = context.Scenes(game, context.Error);
+            if (buildScene is null) return StackyardCli.ExitCannotStart;
             return game.Headless
-                ? HeadlessRunner.Run(game, context.BuildScene, context.Error)
-                : new WindowedRunner(game, context.BuildScene, context.Error).Run();
+                ? HeadlessRunner.Run(game, buildScene, context.Error)
+                : new WindowedRunner(game, buildScene, context.Error).Run();
         });
     }
 }

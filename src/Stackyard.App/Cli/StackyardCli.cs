@@ -27,9 +27,13 @@ public static class StackyardCli
         return root;
     }
 
+    /// <summary>Runs with one fixed scene whatever the options say (tests, tools).</summary>
     public static int Run(string[] args, SceneBuilder buildScene, TextWriter output, TextWriter error)
+        => Run(args, (_, _) => buildScene, output, error);
+
+    public static int Run(string[] args, SceneFactory scenes, TextWriter output, TextWriter error)
     {
-        var context = new CliContext(buildScene, output, error);
+        var context = new CliContext(scenes, output, error);
         var root = Build(context);
         var result = root.Parse(args);
         if (result.Errors.Count > 0)

@@ -18,6 +18,12 @@ public sealed record GameOptions
     /// <summary>With a window: the last frame is saved here before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The level file to play.</summary>
+    public string LevelPath { get; init; } = Stackyard.Game.Level.LevelLoader.DefaultLevelPath;
+
+    /// <summary>The NTP servers to ask, as given with --ntp-servers; null asks the built-in public list.</summary>
+    public IReadOnlyList<Stackyard.Game.Persistence.NtpServer>? NtpServers { get; init; }
+
     /// <summary>Fixed frames make runs (and their screenshots) repeatable.</summary>
     public bool UsesFixedFrameTime => Headless || Frames is not null;
 }

@@ -1,4 +1,5 @@
 using Stackyard.Engine.Scenes;
+using Stackyard.Game.Core;
 
 namespace Stackyard.Game.Level;
 
@@ -11,14 +12,18 @@ public sealed class LevelBuildContext
     private readonly Dictionary<string, BuiltBuilding> _built = new(StringComparer.Ordinal);
     private readonly List<Action> _afterAll = new();
 
-    internal LevelBuildContext(World world, LevelFile level)
+    internal LevelBuildContext(World world, LevelFile level, GameSettings settings)
     {
         World = world;
         Level = level;
+        Settings = settings;
     }
 
     public World World { get; }
     public LevelFile Level { get; }
+
+    /// <summary>Where this run keeps its files, which time servers it asks.</summary>
+    public GameSettings Settings { get; }
 
     /// <summary>Every building made so far, by id.</summary>
     public IReadOnlyDictionary<string, BuiltBuilding> Built => _built;

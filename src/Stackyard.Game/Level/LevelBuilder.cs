@@ -16,8 +16,11 @@ namespace Stackyard.Game.Level;
 /// </summary>
 public static class LevelBuilder
 {
-    public static LevelScene Build(World world, LevelFile level)
+    public static LevelScene Build(World world, LevelFile level, GameSettings? settings = null)
     {
+        settings ??= GameSettings.InMemory;
+        world.Navigation.SetBounds(level.Bounds.Min, level.Bounds.Max);
+
         // the systems first: set-up follows creation order, and they serve everything made after them
         var systems = world.CreateObject("Game systems");
         systems.AddComponent<SoundHooks>();
@@ -30,7 +33,7 @@ public static class LevelBuilder
         GroundTemplate.Create(world, level.Bounds);
         BuildDecoration(world, level.Decoration);
 
-        var context = new LevelBuildContext(world, level);
+        var context = new LevelBuildContext(world, level, settings);
         var sites = new Dictionary<string, ConstructionManager>(StringComparer.Ordinal);
         var particles = ConstructionSiteTemplate.CreateBuildParticles(world);
         for (int i = 0; i < level.Buildings.Count; i++)
