@@ -12,11 +12,11 @@ public sealed class LevelBuildContext
     private readonly Dictionary<string, BuiltBuilding> _built = new(StringComparer.Ordinal);
     private readonly List<Action> _afterAll = new();
 
-    internal LevelBuildContext(World world, LevelFile level, GameSettings settings)
+    internal LevelBuildContext(World world, LevelFile level, GameSettings? settings = null)
     {
         World = world;
         Level = level;
-        Settings = settings;
+        Settings = settings ?? GameSettings.InMemory;
     }
 
     public World World { get; }
