@@ -1,0 +1,46 @@
+using Stackyard.Engine.Collections;
+using Stackyard.Engine.Scenes;
+using Stackyard.Game.Core;
+using Stackyard.Game.Trade;
+
+namespace Stackyard.Game.Persistence;
+
+/// <summary>
+/// The scene's lists of producers and sellers, so other parts find them without wiring, and the farm's
+/// stock of its four staple products (what customers get an extra wish for).
+/// </summary>
+public sealed class TotalProductionStats : SceneSingleton<TotalProductionStats>
+{
+    internal List<Stall> _stalls = new();
+
+    public IReadOnlyList<Stall> Stalls => _stalls;
+
+    /// <summary>The stall customers go to: the first one. A scene always has one.</summary>
+    public Stall ReturnNeededStall() => _stalls[0];
+
+    /// <summary>Items of that kind lying on every stall's shelf; what carriers hold does not count.</summary>
+    public int ReturnTotalCountOfThisResource(ResourceType type)
+    {
+        int total = 0;
+        for (int i = 0; i < _stalls.Count; i++)
+            if (_stalls[i].ResourceStack is { } shelf) total += shelf.ReturnCountOfThisResource(type);
+        return total;
+    }
+
+    /// <summary>
+    /// Milk, wool, egg and corn with their stock, highest first; equal stocks rank later-listed kinds first,
+    /// so a tie puts corn before egg before wool before milk.
+    /// </summary>
+    public List<KeyValuePair<ResourceType, int>> ReturnDictionaryOfNumerousResources()
+    {
+        var stock = new List<KeyValuePair<ResourceType, int>>(4)
+        {
+            new(ResourceType.Milk, ReturnTotalCountOfThisResource(ResourceType.Milk)),
+            new(ResourceType.Wool, ReturnTotalCountOfThisResource(ResourceType.Wool)),
+            new(ResourceType.Egg, ReturnTotalCountOfThisResource(ResourceType.Egg)),
+            new(ResourceType.Corn, ReturnTotalCountOfThisResource(ResourceType.Corn)),
+        };
+        CountOrdering.SortByCountDescending(stock);
+        return stock;
+    }
+}

@@ -1,0 +1,384 @@
+using System.Collections;
+using System.Numerics;
+using Stackyard.Engine.Collections;
+using Stackyard.Engine.Physics;
+using Stackyard.Engine.Scenes;
+using Stackyard.Engine.Timing;
+using Stackyard.Engine.Tweening;
+using Stackyard.Game.Construction;
+using Stackyard.Game.Core;
+using Stackyard.Game.Presentation;
+using Stackyard.Game.Resources;
+using PlayerCharacter = Stackyard.Game.Player.Player;
+
+namespace Stackyard.Game.Trade;
+
+/// <summary>
+/// The farm's selling counter. It takes items onto its shelf, one every 0.3 s, from the player once the
+/// player's zone has filled and from any helper bot standing at it, choosing first what the queued
+/// customers want most. It hands the head customer one wished item every 0.3 s, pausing 4 s whenever the
+/// head changes. When 8 or fewer shelf places are free it asks for a bulk buyer and reveals its upgrade.
+/// </summary>
+public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
+{
+    private const float _takeDelay = 0.3f;
+    private const float CustomerChangePause = 4f;
+    private const float FullAlertPeriod = 5f;
+    private const int FullAlertFreePlaces = 8;
+    private const float TakeJumpTime = 0.25f;
+    private const float GiveJumpTime = 0.3f;
+
+    private static readonly WaitForSeconds TakeWait = new(_takeDelay);
+    private static readonly WaitForSeconds CustomerChangeWait = new(CustomerChangePause);
+    private static readonly WaitForSeconds FullAlertWait = new(FullAlertPeriod);
+
+    private readonly Action _checkForStartGiveCoroutine;
+    private readonly Action _playerInAreaTimeOut;
+    private readonly Action _playerHasExitArea;
+    private readonly Action _checkForWaitAreaRequirements;
+    private readonly OrderedDictionary<ResourceType, int> _wishTotals = new();
+    private readonly List<KeyValuePair<ResourceType, int>> _priority = new();
+
+    internal ResourceStack? _resourceStack;
+    internal QueueManager? _queueManager;
+    // the stall-upgrade offer, shown once the shelf is nearly full
+    internal GameObject? _stallUpgrade;
+    // the counter's other end: the model of the first upgrade level
+    internal Transform? _upgradeModel;
+    internal Transform? _model;
+    internal PlayerWaitArea? _playerWaitArea;
+    internal List<ResourceType> _notAllowedResourcesForSell = new();
+
+    [NotCopied] private PlayerWaitArea? _secondPlayerWaitArea;
+    [NotCopied] private Routine? _takeCoroutine;
+    [NotCopied] private Routine? _giveCoroutine;
+    [NotCopied] private PlayerCharacter? _player;
+    [NotCopied] private SoundHooks? _soundHooks;
+    [NotCopied] private VibrationManager? _vibrationManager;
+
+    public Stall()
+    {
+        _checkForStartGiveCoroutine = CheckForStartGiveCoroutine;
+        _playerInAreaTimeOut = PlayerInAreaTimeOut;
+        _playerHasExitArea = PlayerHasExitArea;
+        _checkForWaitAreaRequirements = CheckForWaitAreaRequirements;
+    }
+
+    public ResourceStack? ResourceStack => _resourceStack;
+
+    public QueueManager? QueueManager => _queueManager;
+
+    public GameObject? StallUpgrade => _stallUpgrade;
+
+    public Transform? Model => _model;
+
+    public PlayerWaitArea? WaitArea => _playerWaitArea;
+
+    public PlayerWaitArea? SecondWaitArea => _secondPlayerWaitArea;
+
+    public IReadOnlyList<ResourceType> NotAllowedResourcesForSell => _notAllowedResourcesForSell;
+
+    public bool IsTaking => _takeCoroutine is { IsDone: false };
+
+    public bool IsGiving => _giveCoroutine is { IsDone: false };
+
+    private PlayerCharacter Player => _player ??= World.Singleton<PlayerCharacter>();
+
+    protected override void Awake()
+    {
+        if (_queueManager is not null) _queueManager.SomeoneAddedToQueue += _checkForStartGiveCoroutine;
+        StartCoroutine(CheckIsFullAlertWithDelay());
+        if (_resourceStack is not null && _resourceStack.ReturnFreePlacesCount() <= FullAlertFreePlaces) StackIsFullAlert();
+        Subscribe(_playerWaitArea);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_queueManager is not null) _queueManager.SomeoneAddedToQueue -= _checkForStartGiveCoroutine;
+        Unsubscribe(_playerWaitArea);
+        Unsubscribe(_secondPlayerWaitArea);
+    }
+
+    /// <summary>Adds the extra zone an upgrade brings; it answers and behaves like the main one.</summary>
+    public void SetExtraPlayerWaitArea(PlayerWaitArea? newWaitArea)
+    {
+        if (newWaitArea is null) return;
+        newWaitArea.GameObject.SetActive(true);
+        Subscribe(newWaitArea);
+        _secondPlayerWaitArea = newWaitArea;
+    }
+
+    /// <summary>A customer ran out of patience: it leaves, and everyone still queued gets a fresh wait.</summary>
+    public void CustomerIsAngry(Customer customer)
+    {
+        if (_queueManager is null) return;
+        _queueManager.RemoveFromQueue(customer.BotMover);
+        var agents = _queueManager.WaitAgents;
+        for (int i = 0; i < agents.Count; i++)
+            agents[i].ParentCustomer?.RestartWaitAtStall();
+    }
+
+    /// <summary>Both zones get the same answer: the player carries something sellable and the shelf has room.</summary>
+    public void CheckForWaitAreaRequirements()
+    {
+        var playerStack = Player.Stack;
+        bool canTake = playerStack is not null && _resourceStack is not null
+            && playerStack.IsContainOneOfAnotherResource(_notAllowedResourcesForSell)
+            && _resourceStack.IsFreePlaces;
+        if (_playerWaitArea is not null) _playerWaitArea.IsRequirementsSatisfied = canTake;
+        if (_secondPlayerWaitArea is not null) _secondPlayerWaitArea.IsRequirementsSatisfied = canTake;
+    }
+
+    public void PlayerInAreaTimeOut()
+    {
+        if (IsTaking || Player.Stack is not { } playerStack) return;
+        StartTake(playerStack);
+    }
+
+    public void PlayerHasExitArea()
+    {
+        StopTake();
+        CheckForStartGiveCoroutine();
+    }
+
+    public void CheckForStartGiveCoroutine()
+    {
+        if (IsGiving || _queueManager is null || _resourceStack is null) return;
+        if (!_queueManager.IsSomeOneInQueue() || !_resourceStack.IsContainResources) return;
+        _giveCoroutine = StartCoroutine(GiveResourcesWithDelay());
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var stack = other.GameObject.GetComponent<ResourceStack>();
+        if (stack is null || _queueManager is null) return;
+        var type = stack.GetStickmanType;
+        if (type is not (StickmanType.Customer or StickmanType.MassCustomer)) return;
+        var customer = other.GameObject.GetComponent<Customer>();
+        if (customer?.BotMover is not { } agent) return;
+
+        if (type == StickmanType.MassCustomer)
+        {
+            if (customer.IsCustomerSatisfied) _queueManager.RemoveFromQueue(agent);
+            else _queueManager.Swap(agent, 0);
+            return;
+        }
+        // the customer queues itself in its own handler for this contact
+        if (!customer.IsCustomerSatisfied && !customer.IsGoingToExit && !_queueManager.IsInQueue(agent))
+            customer.StartWaitAtStall();
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (IsTaking) return;
+        var stack = other.GameObject.GetComponent<ResourceStack>();
+        if (stack is { GetStickmanType: StickmanType.Helper }) StartTake(stack);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        var stack = other.GameObject.GetComponent<ResourceStack>();
+        if (stack is not { GetStickmanType: StickmanType.Helper }) return;
+        // whichever carrier is being unloaded, as the player's zone does
+        StopTake();
+        CheckForStartGiveCoroutine();
+    }
+
+    /// <summary>
+    /// The shelf point an item from <paramref name="target"/> goes to: from the start of the shelf when the
+    /// carrier is nearer the stall's own model, from the end when it is nearer the upgrade's.
+    /// </summary>
+    internal Transform? ReturnNearestPoint(ResourceStack target)
+    {
+        if (_resourceStack is null) return null;
+        if (_model is null || _upgradeModel is null) return _resourceStack.GetFreePoint();
+        var position = target.Transform.Position;
+        float toStall = Vector3.Distance(position, _model.Position);
+        float toUpgrade = Vector3.Distance(position, _upgradeModel.Position);
+        return toStall < toUpgrade ? _resourceStack.GetFreePoint() : _resourceStack.GetFreePointFromEnd();
+    }
+
+    /// <summary>
+    /// What the queue wants, summed per kind over every queued customer's remaining wishes, largest total
+    /// first; among equal totals the kind first wished for later comes first. The list is reused.
+    /// </summary>
+    internal IReadOnlyList<KeyValuePair<ResourceType, int>> ReturnPriorityOfTakingResources()
+    {
+        _wishTotals.Clear();
+        if (_queueManager is not null)
+        {
+            var agents = _queueManager.WaitAgents;
+            for (int i = 0; i < agents.Count; i++)
+            {
+                if (agents[i].ParentCustomer is not { } customer) continue;
+                foreach (var (kind, count) in customer.ReturnThisCustomerWishList)
+                {
+                    if (IsNotAllowed(kind)) continue;
+                    _wishTotals[kind] = _wishTotals.TryGetValue(kind, out int total) ? total + count : count;
+                }
+            }
+        }
+        _priority.Clear();
+        foreach (var pair in _wishTotals) _priority.Add(pair);
+        CountOrdering.SortByCountDescending(_priority);
+        return _priority;
+    }
+
+    /// <summary>Moves one item from a carrier onto the shelf: the most wished kind it has, else its newest sellable item.</summary>
+    internal void GetResources(ResourceStack source)
+    {
+        if (_resourceStack is null) return;
+        var point = ReturnNearestPoint(source);
+        if (point is null) return;
+
+        ResourceBase? item = null;
+        var priority = ReturnPriorityOfTakingResources();
+        for (int i = 0; i < priority.Count && item is null; i++)
+            item = source.ReturnResourceOfType(priority[i].Key);
+        if (item is null)
+        {
+            var items = source.GetResourcesList;
+            for (int i = items.Count - 1; i >= 0; i--)
+            {
+                if (IsNotAllowed(items[i].GetResourceType)) continue;
+                item = items[i];
+                break;
+            }
+        }
+        if (item?.ResourceMover is not { } mover) return;
+
+        item.Transform.DoKill();
+        mover.IsInteractable = false;
+        source.Remove(item);
+        _resourceStack.Add(item);
+        mover.MoveJumpToPointWithChangingParent(point, TakeJumpTime, true);
+
+        if (source == Player.Stack)
+        {
+            (_soundHooks ??= World.Singleton<SoundHooks>()).Give?.Invoke();
+            (_vibrationManager ??= World.Singleton<VibrationManager>()).PlayShortVibration();
+        }
+    }
+
+    /// <summary>Reveals the upgrade offer and asks the spawner for a bulk buyer shaped by the shelf's stock.</summary>
+    internal void StackIsFullAlert()
+    {
+        _stallUpgrade?.SetActive(true);
+        var stock = new List<KeyValuePair<ResourceType, int>>();
+        if (_resourceStack is not null) CountOrdering.OrderByCountDescending(_resourceStack.ReturnStackDictionary(), stock);
+        World.Singleton<BotsSpawner>().SpawnMassCustomer(stock);
+    }
+
+    private void StartTake(ResourceStack source)
+    {
+        _takeCoroutine = StartCoroutine(GetResourcesWithDelay(source));
+    }
+
+    private void StopTake()
+    {
+        if (_takeCoroutine is not null) StopCoroutine(_takeCoroutine);
+        _takeCoroutine = null;
+    }
+
+    private IEnumerator GetResourcesWithDelay(ResourceStack source)
+    {
+        // the loop goes on while the carrier has only kinds the stall refuses: it waits for the carrier to leave
+        while (_resourceStack is not null && source.IsContainResources && _resourceStack.IsFreePlaces)
+        {
+            GetResources(source);
+            yield return TakeWait;
+            CheckForStartGiveCoroutine();
+        }
+        if (_resourceStack is not null && _resourceStack.ReturnFreePlacesCount() <= FullAlertFreePlaces) StackIsFullAlert();
+        _takeCoroutine = null;
+    }
+
+    private IEnumerator GiveResourcesWithDelay()
+    {
+        Customer? previous = null;
+        while (true)
+        {
+            if (_queueManager is null || _resourceStack is null
+                || !_queueManager.IsSomeOneInQueue() || !_resourceStack.IsContainResources)
+            {
+                _giveCoroutine = null;
+                yield break;
+            }
+            var agent = _queueManager.ReturnFirstInQueue()!;
+            if (previous is not null && previous != agent.ParentCustomer)
+            {
+                yield return CustomerChangeWait;
+                // whoever left the queue during the pause (out of patience) is not served after all
+                if (!_queueManager.IsInQueue(agent)) continue;
+            }
+            if (agent.ParentCustomer is { IsDestroyed: false } customer) StartCoroutine(GiveResources(customer));
+            previous = agent.ParentCustomer;
+            yield return TakeWait;
+        }
+    }
+
+    private IEnumerator GiveResources(Customer customer)
+    {
+        if (_resourceStack is null || customer.CustomerStack is not { } customerStack) yield break;
+        var point = customerStack.GetFreePoint();
+        if (point is null) yield break;
+
+        var wishes = customer.ReturnThisCustomerWishList;
+        ResourceType kind = default;
+        bool found = false;
+        foreach (var (wished, count) in wishes)
+        {
+            if (count <= 0 || _resourceStack.ReturnCountOfThisResource(wished) == 0) continue;
+            kind = wished;
+            found = true;
+            break;
+        }
+        if (!found) yield break;
+
+        var item = _resourceStack.ReturnResourceOfTypeAndRemoveIt(kind);
+        if (item?.ResourceMover is not { } mover) yield break;
+        // lower the wish first so the panel, refreshed by the pile's change, shows the new number at once
+        wishes[kind] = wishes[kind] - 1;
+        customerStack.Add(item);
+        mover.MoveJumpToPointWithChangingParent(point, GiveJumpTime, true);
+
+        yield return TakeWait;
+
+        foreach (var (_, count) in wishes)
+            if (count > 0) yield break;
+        _queueManager?.RemoveFromQueue(customer.BotMover);
+        customer.IsCustomerSatisfied = true;
+    }
+
+    private IEnumerator CheckIsFullAlertWithDelay()
+    {
+        while (true)
+        {
+            if (_resourceStack is not null && _resourceStack.ReturnFreePlacesCount() <= FullAlertFreePlaces) StackIsFullAlert();
+            yield return FullAlertWait;
+        }
+    }
+
+    private void Subscribe(PlayerWaitArea? area)
+    {
+        if (area is null) return;
+        area.TimeIsAll += _playerInAreaTimeOut;
+        area.PlayerHasExitWaitArea += _playerHasExitArea;
+        area.CheckForRequirements += _checkForWaitAreaRequirements;
+    }
+
+    private void Unsubscribe(PlayerWaitArea? area)
+    {
+        if (area is null) return;
+        area.TimeIsAll -= _playerInAreaTimeOut;
+        area.PlayerHasExitWaitArea -= _playerHasExitArea;
+        area.CheckForRequirements -= _checkForWaitAreaRequirements;
+    }
+
+    private bool IsNotAllowed(ResourceType type)
+    {
+        for (int i = 0; i < _notAllowedResourcesForSell.Count; i++)
+            if (_notAllowedResourcesForSell[i] == type) return true;
+        return false;
+    }
+}

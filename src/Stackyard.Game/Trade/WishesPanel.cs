@@ -1,0 +1,113 @@
+using System.Numerics;
+using Stackyard.Engine.Scenes;
+using Stackyard.Engine.Ui;
+using Stackyard.Game.Core;
+
+namespace Stackyard.Game.Trade;
+
+/// <summary>
+/// The panel over a customer's head: one block per kind it still wants, with the number still wanted.
+/// It follows the customer's pile, so the numbers drop as soon as the stall hands an item over.
+/// </summary>
+public sealed class WishesPanel : Behaviour
+{
+    /// <summary>Width in canvas pixels given to each block; the row stays centred.</summary>
+    internal const float BlockSpacing = 110f;
+
+    private readonly List<WishBlock> _blocks = new();
+    private readonly List<WishBlock> _blocksCopy = new();
+    private readonly Action _checkForChanges;
+
+    // one sprite key per wishable kind, in the order Wheat, Corn, Egg, Milk, Wool, Fish, Apple, Flour,
+    // Bread, StrawBerry, Orange, Cake, BlueBerry, PopCorn, PineApple
+    internal List<string> _icons = new();
+    internal WishBlock? _prefab;
+
+    [NotCopied] private Customer? _parentCustomer;
+
+    public WishesPanel() => _checkForChanges = CheckForChanges;
+
+    public IReadOnlyList<WishBlock> Blocks => _blocks;
+
+    public void Initialize(Customer customer)
+    {
+        _parentCustomer = customer;
+        foreach (var (kind, count) in customer.ReturnThisCustomerWishList)
+            AddNewPanel(kind, count);
+        if (customer.CustomerStack is { } stack)
+        {
+            stack.SomethingChanged -= _checkForChanges;
+            stack.SomethingChanged += _checkForChanges;
+        }
+    }
+
+    public void AddNewPanel(ResourceType kind, int count)
+    {
+        if (count <= 0 || _prefab is null) return;
+        var block = World.Instantiate(_prefab, Transform);
+        block.Initialize(ReturnNeededSprite(kind), kind, count, "");
+        _blocks.Add(block);
+        LayOutBlocks();
+    }
+
+    /// <summary>Drops the blocks of kinds no longer wanted and refreshes the numbers of the rest.</summary>
+    public void CheckForChanges()
+    {
+        if (_parentCustomer is null) return;
+        var wishes = _parentCustomer.ReturnThisCustomerWishList;
+        _blocksCopy.Clear();
+        _blocksCopy.AddRange(_blocks);
+        bool removed = false;
+        for (int i = 0; i < _blocksCopy.Count; i++)
+        {
+            var block = _blocksCopy[i];
+            int count = wishes.TryGetValue(block.Type, out int left) ? left : 0;
+            if (count <= 0)
+            {
+                _blocks.Remove(block);
+                World.Destroy(block.GameObject);
+                removed = true;
+            }
+            block.SetTextValue(count);
+        }
+        if (removed) LayOutBlocks();
+    }
+
+    public string ReturnNeededSprite(ResourceType type) => _icons[IconIndex(type)];
+
+    /// <summary>The place of a kind's icon in the icon list; money and grass have none.</summary>
+    public static int IconIndex(ResourceType type) => type switch
+    {
+        ResourceType.Wheat => 0,
+        ResourceType.Corn => 1,
+        ResourceType.Egg => 2,
+        ResourceType.Milk => 3,
+        ResourceType.Wool => 4,
+        ResourceType.Fish => 5,
+        ResourceType.Apple => 6,
+        ResourceType.Flour => 7,
+        ResourceType.Bread => 8,
+        ResourceType.StrawBerry => 9,
+        ResourceType.Orange => 10,
+        ResourceType.Cake => 11,
+        ResourceType.BlueBerry => 12,
+        ResourceType.PopCorn => 13,
+        ResourceType.PineApple => 14,
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "This kind has no wish icon."),
+    };
+
+    protected override void OnDestroy()
+    {
+        if (_parentCustomer?.CustomerStack is { } stack) stack.SomethingChanged -= _checkForChanges;
+    }
+
+    private void LayOutBlocks()
+    {
+        float start = -(_blocks.Count - 1) * BlockSpacing * 0.5f;
+        for (int i = 0; i < _blocks.Count; i++)
+        {
+            if (_blocks[i].GetComponent<UiElement>() is { } element)
+                element.AnchoredPosition = new Vector2(start + i * BlockSpacing, 0f);
+        }
+    }
+}
