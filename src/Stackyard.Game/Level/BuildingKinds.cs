@@ -11,6 +11,7 @@ public sealed class BuildingKinds
     [
         new CropFieldTemplate(),
         new WellTemplate(),
+        new StallTemplate(),
     ]);
 
     private readonly Dictionary<string, BuildingTemplate> _byKind;

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Stackyard.Engine.Media;
+using Stackyard.Engine.Physics;
+using Stackyard.Engine.Scenes;
+using Stackyard.Game.Core;
+using Stackyard.Game.Persistence;
+using Stackyard.Game.Resources;
+using Stackyard.Game.Trade;
+
+namespace Stackyard.Game.Level;
+
+/// <summary>The stall's tuning: shelf places, queue length and how long the player's ring takes to fill.</summary>
+public sealed record StallTuning(int ShelfPlaces, int QueuePoints, float ZoneSeconds);
+
+/// <summary>
+/// Builds the stall: a counter with its shelf places in rows on top, the player's zone on the farm side
+/// (+z), and on the road side (−z) the customers' queue running away from the counter inside the stall's
+/// trigger volume, so a customer walking up to the head place touches the stall on the way.
+/// </summary>
+public sealed class StallTemplate : BuildingTemplate<StallTuning>
+{
+    public const int DefaultShelfPlaces = 24;
+    public const int DefaultQueuePoints = 6;
+    public const int ShelfRows = 3;
+    public const float CounterWidth = 5.6f;
+    public const float CounterDepth = 1.6f;
+    public const float CounterHeight = 1f;
+    public const float QueueStart = 2.2f;
+    public const float QueueSpacing = 1.2f;
+    public const float ZoneDistance = 2.6f;
+
+    private static readonly IReadOnlyList<string> Fields = new[] { "shelfPlaces", "queuePoints", "zoneSeconds" };
+
+    /// <summary>Kinds the stall never takes: wheat and grass are feed, not goods.</summary>
+    public static readonly IReadOnlyList<ResourceType> NotForSale = new[] { ResourceType.Wheat, ResourceType.Grass };
+
+    public override string Kind => "stall";
+
+    public override bool IsConstructable => false;
+
+    public override IReadOnlyList<string> TuningFields => Fields;
+
+    protected override StallTuning Read(LevelJsonObject tuning) => new(
+        tuning.OptionalInt("shelfPlaces", "shelf places", DefaultShelfPlaces, 9, 60),
+        tuning.OptionalInt("queuePoints", "queue points", DefaultQueuePoints, 1, 12),
+        tuning.OptionalPositiveFloat("zoneSeconds", "zone fill time", PlayerWaitAreaTemplate.DefaultTotalTime));
+
+    protected override BuiltBuilding Build(LevelBuildContext context, BuildingPlacement placement, StallTuning tuning)
+    {
+        var stall = Create(context.World, placement.Position, placement.Rotation, tuning);
+        return new BuiltBuilding(stall.GameObject, stall.Model?.GameObject);
+    }
+
+    /// <summary>The stall at a ground position, registered with the production statistics.</summary>
+    public static Stall Create(World world, Vector3 position, Quaternion rotation, StallTuning tuning)
+    {
+        var root = world.CreateObject("Stall");
+        root.Transform.Position = position;
+        root.Transform.Rotation = rotation;
+
+        var model = root.CreateChild("counter");
+        PrimitiveModel.Part(model, "body", PrimitiveShape.Box, Rgba.FromHex("#C97B4A"),
+            new Vector3(0f, CounterHeight / 2f, 0f), new Vector3(CounterWidth, CounterHeight, CounterDepth));
+        PrimitiveModel.Part(model, "top", PrimitiveShape.Box, Rgba.FromHex("#F2D4A7"),
+            new Vector3(0f, CounterHeight + 0.05f, 0f), new Vector3(CounterWidth + 0.2f, 0.1f, CounterDepth + 0.2f));
+        PrimitiveModel.Part(model, "awning", PrimitiveShape.Box, Rgba.FromHex("#EB5757"),
+            new Vector3(0f, 2.9f, 0f), new Vector3(CounterWidth + 0.6f, 0.15f, CounterDepth + 1.2f));
+        for (int side = -1; side <= 1; side += 2)
+            PrimitiveModel.Part(model, "post", PrimitiveShape.Cylinder, Rgba.FromHex("#8D5524"),
+                new Vector3(side * (CounterWidth / 2f + 0.1f), 1.45f, 0f), new Vector3(0.15f, 2.9f, 0.15f));
+        var solid = model.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(CounterWidth, CounterHeight, CounterDepth);
+        solid.Center = new Vector3(0f, CounterHeight / 2f, 0f);
+
+        var shelfObject = root.CreateChild("shelf", new Vector3(0f, CounterHeight + 0.1f, 0f));
+        var shelf = shelfObject.AddComponent<ResourceStack>();
+        shelf._type = StickmanType.SimpleStorage;
+        int columns = (tuning.ShelfPlaces + ShelfRows - 1) / ShelfRows;
+        float columnStep = (CounterWidth - 0.5f) / Math.Max(1, columns - 1);
+        float rowStep = (CounterDepth - 0.4f) / (ShelfRows - 1);
+        for (int i = 0; i < tuning.ShelfPlaces; i++)
+        {
+            // rows run along the counter, filled from the left end
+            int column = i % columns;
+            int row = i / columns;
+            var local = new Vector3(-(CounterWidth - 0.5f) / 2f + column * columnStep, 0f, (CounterDepth - 0.4f) / 2f - row * rowStep);
+            shelf._pointsList.Add(shelfObject.CreateChild("place " + i, local).Transform);
+        }
+
+        var queueObject = root.CreateChild("queue", new Vector3(0f, 0f, -CounterDepth / 2f));
+        var queue = queueObject.AddComponent<QueueManager>();
+        for (int i = 0; i < tuning.QueuePoints; i++)
+            queue._points.Add(root.CreateChild("queue point " + i, new Vector3(0f, 0f, -(QueueStart + i * QueueSpacing))).Transform);
+
+        float queueLength = QueueStart + tuning.QueuePoints * QueueSpacing;
+        var trigger = root.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(4f, 2f, queueLength);
+        trigger.Center = new Vector3(0f, 1f, -queueLength / 2f);
+
+        var zone = PlayerWaitAreaTemplate.Create(world, root.Transform, new Vector3(0f, 0f, ZoneDistance), tuning.ZoneSeconds,
+            name: "stall zone");
+
+        var stall = root.AddComponent<Stall>();
+        stall._resourceStack = shelf;
+        stall._queueManager = queue;
+        stall._model = model.Transform;
+        stall._playerWaitArea = zone;
+        stall._notAllowedResourcesForSell.AddRange(NotForSale);
+
+        world.Singleton<TotalProductionStats>()._stalls.Add(stall);
+        return stall;
+    }
+}
