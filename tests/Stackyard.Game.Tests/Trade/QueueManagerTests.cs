@@ -19,9 +19,11 @@ public class QueueManagerTests
         _test.Start();
     }
 
-    private AgentMover Agent(string name)
+    private AgentMover Agent(string name) => Agent(name, new Vector3(10f, 0f, 10f));
+
+    private AgentMover Agent(string name, Vector3 position)
     {
-        var obj = _test.CreateObject(name, new Vector3(10f, 0f, 10f));
+        var obj = _test.CreateObject(name, position);
         var agent = obj.AddComponent<NavMeshAgent>();
         var mover = obj.AddComponent<AgentMover>();
         mover._agent = agent;
@@ -76,7 +78,9 @@ public class QueueManagerTests
     [Fact]
     public void The_queue_turns_its_agents_toward_the_counter()
     {
-        var a = Agent("A");
+        // standing on the head place, looking away from the counter and a little aside
+        var a = Agent("A", _queue.Points[0].Position);
+        a.Transform.Rotation = Stackyard.Engine.Mathematics.Rotations.Euler(0f, 30f, 0f);
         _queue.AddToQueue(a);
         _test.StepSeconds(0.6);
 
