@@ -25,6 +25,20 @@ public class StallTemplateTests
     }
 
     [Fact]
+    public void The_built_farm_has_its_stall_where_the_plan_puts_it()
+    {
+        var test = new TestWorld();
+        LevelBuilder.Build(test.World, LevelLoader.Load(RepositoryFiles.Path("content/farm.json")));
+        test.Start();
+        test.StepSeconds(1.0);
+
+        var stall = test.World.Singleton<TotalProductionStats>().ReturnNeededStall();
+        Assert.Equal(new Vector3(0f, 0f, -7f), stall.Transform.Position);
+        Assert.Contains(ResourceType.Wheat, stall.NotAllowedResourcesForSell);
+        test.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_customer_walking_to_the_head_place_joins_the_built_stall_queue_and_waits()
     {
         var test = new TestWorld();
