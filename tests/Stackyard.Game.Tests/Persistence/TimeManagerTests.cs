@@ -5,6 +5,7 @@ using Stackyard.Engine.Storage;
 using Stackyard.Game.Fields;
 using Stackyard.Game.Persistence;
 using Stackyard.Testing;
+using Xunit.Abstractions;
 
 namespace Stackyard.Game.Tests.Persistence;
 
@@ -23,8 +24,11 @@ public sealed class TimeManagerTests : IDisposable
     private int _synced;
     private int _cannotSync;
 
-    public TimeManagerTests()
+    private readonly ITestOutputHelper _output;
+
+    public TimeManagerTests(ITestOutputHelper output)
     {
+        _output = output;
         _test = new TestWorld(options: new WorldOptions { DeviceClock = new ManualDeviceClock(DeviceNow), Reachability = _reachability });
         _preferences = new PreferenceStore(Path.Combine(_directory, PreferenceStore.DefaultFileName), _test.World.Log);
         _client = _test.Add<NTPDate>("NTPDate");
@@ -63,6 +67,7 @@ public sealed class TimeManagerTests : IDisposable
         Assert.Equal(1, _synced);
         Assert.Equal(0, _cannotSync);
         Assert.Equal(ServerNow.ToLocalTime(), _timeManager.CurrentDateTime);
+        _output.WriteLine(_test.LogText); // shows the game's own log of a sync against the loopback server
         Assert.Contains(_test.Log.Lines, l => l.Message.StartsWith("Time synced ", StringComparison.Ordinal));
         Assert.Equal(TimeSpan.Zero, _timeManager.CalcTimeWhileGameIsOff());
         Assert.True(_test.World.Singleton<FarmResourcesSpawner>().IsStarted);
