@@ -33,9 +33,12 @@ foreach (var scenario in scenarios)
     switch (scenario)
     {
         case "frame":
-            // the frame of a busy farm; add colliders, agents and tweens here as sections
+            // the frame of a busy farm
             var benchmark = new FrameBenchmark()
-                .Add(new UpdatingBehavioursSection(1000));
+                .Add(new UpdatingBehavioursSection(1000))
+                .Add(new CollidersSection(solids: 1939, triggers: 60))
+                .Add(new AgentsSection(100))
+                .Add(new TweensSection(500));
             var result = benchmark.Run(warmup, frames);
             Console.WriteLine($"frame: {string.Join(", ", benchmark.Sections.Select(s => s.Name))}");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
