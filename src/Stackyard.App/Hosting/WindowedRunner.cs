@@ -31,7 +31,7 @@ public sealed class WindowedRunner
     public bool VSync { get; init; } = true;
 
     /// <summary>The sound clips the audio backend synthesises at start.</summary>
-    public ClipRegistry Clips { get; init; } = ClipRegistry.WithStandardClips();
+    public ClipRegistry Clips { get; init; } = GameClips.AddTo(ClipRegistry.WithStandardClips());
 
     /// <summary>Frames per second over the run, leaving out the first second of warm-up.</summary>
     public double MeanFramesPerSecond { get; private set; }

@@ -19,20 +19,20 @@ namespace Stackyard.Game.Level;
 public static class PresentationTemplate
 {
     // volumes are balanced so that a minute of play is pleasant: the constant pops quiet, the music low
-    private const float MusicVolume = 0.22f;
-    private const float TakeVolume = 0.22f;
-    private const float GiveVolume = 0.22f;
+    private const float MusicVolume = 0.25f;
+    private const float TakeVolume = 0.15f;
+    private const float GiveVolume = 0.15f;
     private const float CashVolume = 0.4f;
     private const float AnimalVoiceVolume = 0.5f;
     private const float CowBellVolume = 0.35f;
     private const float BarkVolume = 0.4f;
-    private const float FactoryVolume = 0.28f;
+    private const float FactoryVolume = 0.22f;
     private const float WateringVolume = 0.3f;
     private const float BobberVolume = 0.4f;
     private const float FishCatchVolume = 0.45f;
     private const float ReelVolume = 0.3f;
     private const float BushVolume = 0.35f;
-    private const float MachineVolume = 0.25f;
+    private const float MachineVolume = 0.2f;
 
     // the landscape view is the house three-quarter view; portrait stands further back and wider, so
     // the narrow screen still shows the ground around the player
