@@ -12,6 +12,7 @@ public sealed class BuildingKinds
         new CropFieldTemplate(),
         new WellTemplate(),
         new StallTemplate(),
+        new CashDeskTemplate(),
     ]);
 
     private readonly Dictionary<string, BuildingTemplate> _byKind;

@@ -5,6 +5,7 @@ using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Timing;
 using Stackyard.Engine.Tweening;
 using Stackyard.Game.Core;
+using Stackyard.Game.Fields;
 using Stackyard.Game.Presentation;
 using Stackyard.Game.Resources;
 
@@ -16,7 +17,7 @@ namespace Stackyard.Game.Trade;
 /// pop out of the customer onto the desk's note pile, and the closed box jumps into the customer's hands.
 /// A full note pile holds every payment back until the notes are collected.
 /// </summary>
-public sealed class CashBox : SceneSingleton<CashBox>
+public sealed class CashBox : SceneSingleton<CashBox>, IProductPrices
 {
     /// <summary>The head customer is served only once it stands this close to the head place.</summary>
     public const float ServiceDistance = 2f;
@@ -86,8 +87,12 @@ public sealed class CashBox : SceneSingleton<CashBox>
     /// <summary>Whether a service routine is running.</summary>
     public bool IsServing => _serviceWithDelay is { IsDone: false };
 
+    /// <summary>Whether customers pay for <paramref name="type"/>; a field offers its crop to customers only then.</summary>
+    public bool HasPrice(ResourceType type) => Prices.ContainsKey(type);
+
     protected override void Awake()
     {
+        World.Singleton<CropOutlets>().Prices = this;
         if (_queueManager is not null)
         {
             _queueManager.SomeoneAddedToQueue -= _checkForStartServiceCoroutine;
