@@ -98,7 +98,9 @@ public sealed class CashBoxServiceTests
         scene.Test.Start();
         customer.IsCustomerSatisfied = true;
         scene.QueueAtHead(customer);
+        // it stopped short of its place and stays there
         customer.Transform.Position = scene.Queue.Points[0].Position + new Vector3(distance, 0f, 0f);
+        customer.BotMover!.Agent!.Enabled = false;
         scene.StepOntoPlatform();
 
         scene.Test.StepSeconds(12);
