@@ -55,4 +55,22 @@ public sealed class CashBoxLevelTests
         Assert.Equal(5f, spawner._spawnDelay);
         Assert.Equal(2, spawner.MaxBotsCount);
     }
+
+    [Fact]
+    public void In_the_farm_a_built_corn_field_brings_customers_who_walk_to_the_stall()
+    {
+        var (test, scene) = BuildFarm();
+        scene.Sites["cornField"]._isConstructed = true;
+        test.Start();
+        var spawner = test.World.Singleton<BotsSpawner>();
+        Assert.Contains(ResourceType.Corn, spawner.Allowed);
+
+        Assert.True(test.StepUntil(() => spawner.CreatedCustomers.Count == 2, 120));
+        var stallQueueHead = scene.Buildings["stall"].Root.GetComponent<Stall>()!.QueueManager!.Points[0].Position;
+        var customer = spawner.CreatedCustomers[0];
+        float before = Vector3.Distance(customer.Transform.Position, stallQueueHead);
+        test.StepSeconds(3);
+        Assert.True(Vector3.Distance(customer.Transform.Position, stallQueueHead) < before - 3f);
+        test.AssertNoErrors();
+    }
 }
