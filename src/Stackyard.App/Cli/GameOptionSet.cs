@@ -85,12 +85,12 @@ public sealed class GameOptionSet
         command.Options.Add(NtpServers);
         command.Options.Add(Seed);
         command.Options.Add(Window);
+        command.Options.Add(Screenshot);
         if (includeRunLength)
         {
             command.Options.Add(Headless);
             command.Options.Add(FrameTime);
             command.Options.Add(Frames);
-            command.Options.Add(Screenshot);
         }
 
         FrameTime.Validators.Add(r =>

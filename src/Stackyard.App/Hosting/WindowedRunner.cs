@@ -30,6 +30,9 @@ public sealed class WindowedRunner
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>4× multisampled edges; software renderers pay about half their frame rate for it.</summary>
+    public bool Multisampling { get; init; } = true;
+
     /// <summary>The sound clips the audio backend synthesises at start.</summary>
     public ClipRegistry Clips { get; init; } = GameClips.AddTo(ClipRegistry.WithStandardClips());
 
@@ -40,7 +43,8 @@ public sealed class WindowedRunner
     {
         // ---- initialise -------------------------------------------------------------------------------
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (Multisampling) flags |= ConfigFlags.Msaa4xHint;
         if (VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // raylib's own F12 capture writes into the working directory: make that the data directory

@@ -4,8 +4,10 @@ using Raylib_cs;
 namespace Stackyard.App.Rendering;
 
 /// <summary>
-/// One directional light plus a sky/ground ambient, in GLSL 330. Flat colours come from the material's
-/// diffuse colour; "unlit" draws the colour as it is (ground markings, outlines).
+/// One directional light plus a sky/ground ambient, in GLSL 330, drawn instanced: every primitive of a
+/// shape goes to the GPU in one call. Each instance's flat colour rides in the fourth column of its
+/// model matrix (unused by an affine transform; see <see cref="MeshBatch"/>), which the vertex shader
+/// reads out and puts back to (0, 0, 0, 1). "unlit" draws the colour as it is (ground markings, outlines).
 /// </summary>
 public sealed unsafe class LightingShader : IDisposable
 {
@@ -13,24 +15,27 @@ public sealed unsafe class LightingShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         out vec3 fragNormal;
-        out vec3 fragPosition;
+        out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            mat4 model = instanceTransform;
+            fragColor = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+            // the cofactor matrix turns normals like the inverse transpose does, without an inverse
+            mat3 m = mat3(model);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cofactor * vertexNormal);
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
         in vec3 fragNormal;
-        in vec3 fragPosition;
-        uniform vec4 colDiffuse;
+        in vec4 fragColor;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
@@ -42,8 +47,8 @@ public sealed unsafe class LightingShader : IDisposable
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = colDiffuse.rgb * (ambient + lightColor * diffuse);
-            finalColor = vec4(mix(lit, colDiffuse.rgb, unlit), colDiffuse.a);
+            vec3 lit = fragColor.rgb * (ambient + lightColor * diffuse);
+            finalColor = vec4(mix(lit, fragColor.rgb, unlit), fragColor.a);
         }
         """;
 
@@ -54,9 +59,8 @@ public sealed unsafe class LightingShader : IDisposable
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
-        Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(Shader, "colDiffuse");
+        // raylib feeds instance matrices to the attribute at the model-matrix slot
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _unlitLocation = Raylib.GetShaderLocation(Shader, "unlit");
 
         // Warm sun from behind the camera's left shoulder, bluish sky light, warm bounce from the grass.

@@ -5,26 +5,29 @@ using Stackyard.Engine.Media;
 namespace Stackyard.App.Rendering;
 
 /// <summary>
-/// Collects a frame's primitives into one list per shape and light mode, then draws each list with
-/// one mesh and one material whose colour is set per item: few state changes, nothing allocated once
-/// the lists have grown to the scene's size.
+/// Collects a frame's primitives into one list per shape, level of detail and pass, then draws each list with a single
+/// instanced call: a few dozen draw calls whatever the number of items, and nothing allocated once the
+/// arrays have grown to the scene's size.
+///
+/// Each instance is its world matrix in raylib's column-vector form with the colour packed into the
+/// bottom row, which is (0, 0, 0, 1) for any affine transform; the shader unpacks it.
 /// </summary>
 public sealed unsafe class MeshBatch
 {
     private const int LitOpaque = 0, UnlitOpaque = 1, Transparent = 2, Outline = 3, PassCount = 4;
+    private const int SlotCount = PrimitiveMeshes.ShapeCount * PrimitiveMeshes.DetailLevels;
 
     private readonly PrimitiveMeshes _meshes;
     private readonly LightingShader _shader;
-    private readonly List<DrawItem>[,] _lists = new List<DrawItem>[PassCount, PrimitiveMeshes.ShapeCount];
+    private readonly Matrix4x4[][] _instances = new Matrix4x4[PassCount * SlotCount][];
+    private readonly int[] _counts = new int[PassCount * SlotCount];
     private Material _material;
 
     public MeshBatch(PrimitiveMeshes meshes, LightingShader shader)
     {
         _meshes = meshes;
         _shader = shader;
-        for (int p = 0; p < PassCount; p++)
-            for (int s = 0; s < PrimitiveMeshes.ShapeCount; s++)
-                _lists[p, s] = new List<DrawItem>(64);
+        for (int i = 0; i < _instances.Length; i++) _instances[i] = new Matrix4x4[64];
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
     }
@@ -33,9 +36,7 @@ public sealed unsafe class MeshBatch
 
     public void Clear()
     {
-        for (int p = 0; p < PassCount; p++)
-            for (int s = 0; s < PrimitiveMeshes.ShapeCount; s++)
-                _lists[p, s].Clear();
+        Array.Clear(_counts);
         ItemCount = 0;
     }
 
@@ -43,16 +44,36 @@ public sealed unsafe class MeshBatch
     {
         if (color.A <= 0.002f) return;
         int pass = color.A < 0.999f ? Transparent : unlit ? UnlitOpaque : LitOpaque;
-        // fading items are drawn lit after the opaque ones; fades are short and mostly on lit models
-        _lists[pass, (int)shape].Add(new DrawItem(_meshes.Fix(shape) * world, RaylibConvert.ToColor(color)));
-        ItemCount++;
+        Push(pass, shape, world, color);
     }
 
     /// <summary>An outline shell: the primitive scaled up about its own centre, drawn inside out.</summary>
     public void AddOutline(PrimitiveShape shape, in Matrix4x4 world, Rgba color, float grow)
+        => Push(Outline, shape, Matrix4x4.CreateScale(1f + grow) * world, color.WithAlpha(1f));
+
+    /// <summary>Packs a row-vector world matrix and a colour into one instance.</summary>
+    public static Matrix4x4 Pack(in Matrix4x4 world, Rgba color)
     {
-        var shell = Matrix4x4.CreateScale(1f + grow) * _meshes.Fix(shape) * world;
-        _lists[Outline, (int)shape].Add(new DrawItem(shell, RaylibConvert.ToColor(color)));
+        var m = world;
+        m.M14 = Math.Clamp(color.R, 0f, 1f);
+        m.M24 = Math.Clamp(color.G, 0f, 1f);
+        m.M34 = Math.Clamp(color.B, 0f, 1f);
+        m.M44 = Math.Clamp(color.A, 0f, 1f);
+        return RaylibConvert.ToRaylib(m);
+    }
+
+    private void Push(int pass, PrimitiveShape shape, in Matrix4x4 world, Rgba color)
+    {
+        int list = pass * SlotCount + PrimitiveMeshes.Slot(shape, PrimitiveMeshes.DetailFor(world));
+        var array = _instances[list];
+        int count = _counts[list];
+        if (count == array.Length)
+        {
+            Array.Resize(ref array, array.Length * 2);
+            _instances[list] = array;
+        }
+        array[count] = Pack(world, color);
+        _counts[list] = count + 1;
         ItemCount++;
     }
 
@@ -76,17 +97,13 @@ public sealed unsafe class MeshBatch
 
     private void DrawPass(int pass)
     {
-        for (int s = 0; s < PrimitiveMeshes.ShapeCount; s++)
+        for (int slot = 0; slot < SlotCount; slot++)
         {
-            var list = _lists[pass, s];
-            if (list.Count == 0) continue;
-            var mesh = _meshes.Mesh((PrimitiveShape)s);
-            for (int i = 0; i < list.Count; i++)
-            {
-                var item = list[i];
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
-                Raylib.DrawMesh(mesh, _material, RaylibConvert.ToRaylib(item.World));
-            }
+            int list = pass * SlotCount + slot;
+            int count = _counts[list];
+            if (count == 0) continue;
+            fixed (Matrix4x4* instances = _instances[list])
+                Raylib.DrawMeshInstanced(_meshes.Mesh(slot), _material, instances, count);
         }
     }
 }

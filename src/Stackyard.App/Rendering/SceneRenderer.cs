@@ -53,6 +53,7 @@ public sealed class SceneRenderer : IDisposable
         var camera = Camera.Camera;
         var view = CameraView.Looking(camera.Position, camera.Target);
 
+        Raylib.ClearBackground(SkyBottom); // clears the depth buffer too
         Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight, SkyTop, SkyBottom);
 
         _batch.Clear();
