@@ -70,6 +70,7 @@ public static class LevelBuilder
         var start = level.Player.Position;
         var player = PlayerTemplate.Create(world, new Vector3(start.X, 0f, start.Y));
         player.Transform.Rotation = Rotations.Euler(0f, level.Player.Rotation, 0f);
+        PresentationTemplate.Build(world, player.Transform);
 
         return new LevelScene(level, player, order, context.Built, sites, spawnPoints, exitPoints);
     }

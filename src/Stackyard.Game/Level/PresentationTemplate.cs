@@ -79,7 +79,6 @@ public static class PresentationTemplate
         rotation._landScapeCamera = landscape;
         rotation._mainUICanvas = canvas.GameObject;
 
-        root.AddComponent<VibrationManager>();
         return new BuiltPresentation(root, sounds, settings, rotation, canvas, portrait, landscape);
     }
 
@@ -207,8 +206,19 @@ public static class PresentationTemplate
     {
         var button = panel.CreateChild(name).AddComponent<Button>();
         Place(button, SettingsButtonPosition);
-        button.Label = label;
         button.Color = SwitchColor;
+
+        // the name sits on the left, clear of the mark on the right
+        var text = button.GameObject.CreateChild("Label").AddComponent<UiText>();
+        text.Text = label;
+        text.Anchor = new Vector2(0f, 0.5f);
+        text.Pivot = new Vector2(0f, 0.5f);
+        text.AnchoredPosition = new Vector2(28f, 0f);
+        text.Size = new Vector2(ButtonSize.X - MarkSize - 60f, ButtonSize.Y * 0.8f);
+        text.FontSize = 52f;
+        text.Alignment = TextAlignment.Left;
+        text.Color = Rgba.White;
+        text.Outlined = true;
 
         // the "on" mark: a white badge with a green check on the button's right end
         mark = button.GameObject.CreateChild("On");
@@ -217,7 +227,7 @@ public static class PresentationTemplate
         back.Color = MarkBackColor;
         back.Anchor = new Vector2(1f, 0.5f);
         back.Pivot = new Vector2(0.5f, 0.5f);
-        back.AnchoredPosition = new Vector2(-8f, 0f);
+        back.AnchoredPosition = new Vector2(-MarkSize * 0.5f - 16f, 0f);
         back.Size = new Vector2(MarkSize, MarkSize);
         var check = mark.CreateChild("Check").AddComponent<Image>();
         check.SpriteKey = "check";
