@@ -73,7 +73,7 @@ public sealed class GameOptionSet
         {
             var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
             if (NtpServerList.TryParse(text, out var servers, out var error)) return servers;
-            result.AddError($"--ntp-servers: {error}");
+            result.AddError(error);
             return null;
         },
     };

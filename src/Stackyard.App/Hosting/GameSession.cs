@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stackyard.Engine.Diagnostics;
+using Stackyard.Engine.Platform;
 using Stackyard.Engine.Scenes;
 
 namespace Stackyard.App.Hosting;
@@ -19,7 +20,13 @@ public sealed class GameSession : IDisposable
     public GameSession(GameOptions options, TextWriter stderr, Stackyard.Engine.Platform.IRealClock? realClock = null)
     {
         Options = options;
-        World = new World(new WorldOptions { Seed = options.Seed, RealClock = realClock });
+        World = new World(new WorldOptions
+        {
+            Seed = options.Seed,
+            RealClock = realClock,
+            DeviceClock = new SystemDeviceClock(),
+            Reachability = new OperatingSystemReachability(),
+        });
         World.Log.AddSink(new TextWriterLogSink(stderr, Timestamp));
         try
         {

@@ -18,6 +18,10 @@ public sealed class ConstructionOrder : SceneSingleton<ConstructionOrder>
 
     internal readonly List<ConstructionManager> _constructionManagers = new();
 
+    // buildings that stand from the start without being offered: never hidden, never saved, but their
+    // products count for what customers may wish for
+    internal readonly List<ConstructionManager> _startingSites = new();
+
     [NotCopied] private GameAnalyticsManager? _analytics;
 
     /// <summary>
@@ -33,6 +37,9 @@ public sealed class ConstructionOrder : SceneSingleton<ConstructionOrder>
     public event Action<ConstructionManager>? AllowedResourcesChanged;
 
     public IReadOnlyList<ConstructionManager> ConstructionManagers => _constructionManagers;
+
+    /// <summary>The sites built from the start and not part of the buying order, in level order.</summary>
+    public IReadOnlyList<ConstructionManager> StartingSites => _startingSites;
 
     /// <summary>The analytics progress step a build at <paramref name="index"/> reports, or null.</summary>
     public static int? ProgressStepOf(int index)

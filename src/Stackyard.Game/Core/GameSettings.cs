@@ -13,5 +13,9 @@ public sealed record GameSettings
     /// <summary>The NTP servers asked in order; the built-in public list when null.</summary>
     public IReadOnlyList<NtpServer>? NtpServers { get; init; }
 
-    public static readonly GameSettings InMemory = new();
+    /// <summary>
+    /// Nothing on disk, and a time server on this machine's discard port that never answers, so a scene
+    /// built for a test or a tool never reaches out to the internet.
+    /// </summary>
+    public static readonly GameSettings InMemory = new() { NtpServers = new[] { new NtpServer("127.0.0.1", 9) } };
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stackyard.Engine.Mathematics;
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.Storage;
 using Stackyard.Game.Analytics;
 using Stackyard.Game.Construction;
 using Stackyard.Game.Core;
@@ -16,6 +17,8 @@ namespace Stackyard.Game.Level;
 /// </summary>
 public static class LevelBuilder
 {
+    public const string PreferencesFileName = "prefs.json";
+
     public static LevelScene Build(World world, LevelFile level, GameSettings? settings = null)
     {
         settings ??= GameSettings.InMemory;
@@ -28,6 +31,10 @@ public static class LevelBuilder
         systems.AddComponent<GameAnalyticsManager>();
         systems.AddComponent<PrefabsStorage>();
         var order = systems.AddComponent<ConstructionOrder>();
+        var preferences = settings.DataDirectory is null
+            ? null
+            : new PreferenceStore(Path.Combine(settings.DataDirectory, PreferencesFileName), world.Log);
+        TimeSystemsTemplate.Create(world, preferences, settings.NtpServers);
         ItemTemplates.CreateAll(world);
 
         GroundTemplate.Create(world, level.Bounds);
@@ -48,6 +55,7 @@ public static class LevelBuilder
                 site = ConstructionSiteTemplate.Create(world, building.Id, new Vector3(ring.X, 0f, ring.Y),
                     entry?.Price ?? 0, entry?.Built ?? true, level.SiteRing, order, particles);
                 sites.Add(building.Id, site);
+                if (entry is null) order._startingSites.Add(site);
             }
 
             var built = building.Template.Build(context, new BuildingPlacement(building, site));

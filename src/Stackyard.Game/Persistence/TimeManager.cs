@@ -103,7 +103,8 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
     internal void OnTimeError()
     {
         CurrentDateTime = _ntpDate!.CurDate.ToLocalTime();
-        World.Log.Error("TimeSyncError");
+        // no answer is an everyday condition (offline, firewall) the game recovers from: a warning, not an error
+        World.Log.Warning("TimeSyncError");
     }
 
     internal void IfNoInternetConnection()

@@ -88,7 +88,14 @@ public sealed class BotsSpawner : SceneSingleton<BotsSpawner>
     public void CalcAllowedResources()
     {
         _allowed.Clear();
-        var managers = World.Singleton<ConstructionOrder>().ConstructionManagers;
+        var order = World.Singleton<ConstructionOrder>();
+        AddProductsOf(order.StartingSites);
+        AddProductsOf(order.ConstructionManagers);
+    }
+
+    // each built site's product once, in list order
+    private void AddProductsOf(IReadOnlyList<ConstructionManager> managers)
+    {
         for (int i = 0; i < managers.Count; i++)
         {
             var manager = managers[i];

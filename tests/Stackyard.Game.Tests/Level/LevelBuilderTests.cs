@@ -85,6 +85,7 @@ public sealed class LevelBuilderTests
         Assert.True(barnSite.IsConstructed);
         Assert.False(barnSite.GameObject.ActiveSelf);
         Assert.DoesNotContain(barnSite, scene.ConstructionOrder.ConstructionManagers);
+        Assert.Equal(new[] { barnSite }, scene.ConstructionOrder.StartingSites);
         Assert.True(scene.Buildings["barn"].Model!.ActiveSelf);
         Assert.Empty(scene.Buildings["barn"].Root.GetComponent<RecordingConstructable>()!.Calls);
     }

@@ -103,7 +103,8 @@ public sealed class TimeManagerTests : IDisposable
         _test.StepSeconds(3.05);
 
         Assert.Equal(1, _cannotSync);
-        Assert.Single(_test.Errors, "TimeSyncError");
+        Assert.Single(_test.Warnings, "TimeSyncError");
+        Assert.Empty(_test.Errors);
         Assert.False(_test.Logged("Finally cannot get time"));
         Assert.Equal(DeviceNow.ToLocalTime(), _timeManager.CurrentDateTime);
     }

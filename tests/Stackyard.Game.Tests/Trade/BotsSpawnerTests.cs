@@ -44,6 +44,17 @@ public sealed class BotsSpawnerTests
     }
 
     [Fact]
+    public void A_field_built_from_the_start_outside_the_order_is_wished_for_first()
+    {
+        var scene = new CashBoxFixture();
+        scene.AddSite("egg factory", ResourceType.Egg, built: true);
+        scene.AddSite("starter corn field", ResourceType.Corn, built: true, startingSite: true);
+        scene.Test.Start();
+
+        Assert.Equal(new[] { ResourceType.Corn, ResourceType.Egg }, scene.Spawner.Allowed.ToArray());
+    }
+
+    [Fact]
     public void Only_a_wheat_field_built_means_no_ordinary_customer()
     {
         var scene = new CashBoxFixture();

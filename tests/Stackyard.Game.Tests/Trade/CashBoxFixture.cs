@@ -101,16 +101,19 @@ internal sealed class CashBoxFixture
     public PlayerCharacter Player { get; }
 
     /// <summary>A site of the construction order whose building offers <paramref name="product"/> once built.</summary>
-    public ConstructionManager AddSite(string name, ResourceType? product, bool built)
+    /// <summary>A site in the buying order, or (<paramref name="startingSite"/>) one that stands built from the start outside it.</summary>
+    public ConstructionManager AddSite(string name, ResourceType? product, bool built, bool startingSite = false)
     {
-        var building = Test.CreateObject(name + " building", new Vector3(0f, 0f, 50f + Order._constructionManagers.Count * 10f));
+        int placed = Order._constructionManagers.Count + Order._startingSites.Count;
+        var building = Test.CreateObject(name + " building", new Vector3(0f, 0f, 50f + placed * 10f));
         building.AddComponent<ProductBuilding>()._product = product;
         var site = Test.CreateObject(name + " site", building.Transform.Position + new Vector3(0f, 0f, -4f));
         var manager = site.AddComponent<ConstructionManager>();
         manager._whatToConstruct = building.Transform;
         manager._isConstructed = built;
         manager._constructionOrder = Order;
-        Order._constructionManagers.Add(manager);
+        if (startingSite) Order._startingSites.Add(manager);
+        else Order._constructionManagers.Add(manager);
         return manager;
     }
 
