@@ -5,6 +5,8 @@ using Stackyard.Engine.Storage;
 using Stackyard.Game.Analytics;
 using Stackyard.Game.Construction;
 using Stackyard.Game.Core;
+using Stackyard.Game.Fields;
+using Stackyard.Game.Persistence;
 using Stackyard.Game.Presentation;
 using Stackyard.Game.Resources;
 
@@ -23,6 +25,11 @@ public static class LevelBuilder
     {
         settings ??= GameSettings.InMemory;
         world.Navigation.SetBounds(level.Bounds.Min, level.Bounds.Max);
+
+        // the save manager before everything: its load writes into the objects before they set themselves up
+        var saveManager = world.CreateObject("Save manager").AddComponent<SaveManager>();
+        saveManager._storageLocation = settings.DataDirectory;
+        saveManager._needToLoadResourcesAtPlayerHand = true;
 
         // the systems first: set-up follows creation order, and they serve everything made after them
         var systems = world.CreateObject("Game systems");
@@ -79,6 +86,8 @@ public static class LevelBuilder
         var player = PlayerTemplate.Create(world, new Vector3(start.X, 0f, start.Y));
         player.Transform.Rotation = Rotations.Euler(0f, level.Player.Rotation, 0f);
         PresentationTemplate.Build(world, player.Transform);
+        saveManager._player = player;
+        saveManager._farmResourcesSpawner = world.FindObjectOfType<FarmResourcesSpawner>(includeInactive: true);
 
         return new LevelScene(level, player, order, context.Built, sites, spawnPoints, exitPoints);
     }
