@@ -5,7 +5,9 @@ using Stackyard.Game.Analytics;
 using Stackyard.Game.Construction;
 using Stackyard.Game.Core;
 using Stackyard.Game.Fields;
+using Stackyard.Game.Presentation;
 using Stackyard.Game.Resources;
+using Stackyard.Game.Trade;
 using PlayerFigure = Stackyard.Game.Player.Player;
 
 namespace Stackyard.Game.Persistence;
@@ -52,7 +54,8 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
     [NotCopied] private ConstructionOrder? _constructionOrder;
     private readonly Action<ConstructionManager> _saveAfterPurchase;
 
-    // Areas whose owner does not exist in this game keep what their file held, so a save never loses it.
+    // Values whose owner is missing (no tutorial or stall upgrade in this game; a scene without a cash desk
+    // or settings window) keep what their file held, so a save never loses them.
     [NotCopied] private bool _tutorialPassed;
     [NotCopied] private int _stallUpgradeIdx;
     [NotCopied] private int _customerIdx;
@@ -236,11 +239,17 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
 
     public void LoadSoundSettings()
     {
-        // The settings window is not part of this game yet: the switches are kept for the next save.
+        // the start volumes are recorded before any switch can mute them, with or without a file
+        var settings = FindInScene<SettingWindows>();
+        settings?.WriteDefaultVolumes();
         if (OpenIfExists(SoundRoot) is not { } reader) return;
         reader.TryReadBool("Vibration", out _isVibrationEnabled);
         reader.TryReadBool("Sound", out _isSoundEnabled);
         reader.TryReadBool("Music", out _isMusicEnabled);
+        if (settings is null) return;
+        settings.IsMusicEnabled = _isMusicEnabled;
+        settings.IsVibrationEnabled = _isVibrationEnabled;
+        settings.IsSoundEnabled = _isSoundEnabled;
     }
 
     // ---- saving ---------------------------------------------------------------------------------------
@@ -334,6 +343,12 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
 
     public void SaveSoundSettings(SaveStore store)
     {
+        if (FindInScene<SettingWindows>() is { } settings)
+        {
+            _isVibrationEnabled = settings.IsVibrationEnabled;
+            _isSoundEnabled = settings.IsSoundEnabled;
+            _isMusicEnabled = settings.IsMusicEnabled;
+        }
         var writer = store.CreateWriter(SoundRoot);
         writer.WriteString("name", TechnicalDataName);
         writer.WriteBool("Vibration", _isVibrationEnabled);
@@ -344,13 +359,19 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
 
     // ---- the areas --------------------------------------------------------------------------------------
 
-    private void ApplyCustomerIdx(int customerIdx) => _customerIdx = customerIdx;
+    /// <summary>The served count goes back to the cash desk; the spawner's next customer follows it.</summary>
+    private void ApplyCustomerIdx(int customerIdx)
+    {
+        _customerIdx = customerIdx;
+        if (FindInScene<BotsSpawner>() is { } spawner) spawner.CurrentBotIdx = customerIdx + 1;
+        if (FindInScene<CashBox>() is { } cashBox) cashBox.LastServicedBotIdx = customerIdx;
+    }
 
-    private float LastServicedBotIdx() => _customerIdx;
+    private float LastServicedBotIdx() => FindInScene<CashBox>()?.LastServicedBotIdx ?? _customerIdx;
 
-    private ResourceStack? StallStack() => null;
+    private ResourceStack? StallStack() => FindInScene<Stall>()?.ResourceStack;
 
-    private ResourceStack? CashStack() => null;
+    private ResourceStack? CashStack() => FindInScene<CashBox>()?.CashStack;
 
     /// <summary>
     /// Per crop, the growth of each of its plants. Until the spawner has restored the saved plants (it waits
