@@ -90,16 +90,25 @@ public static class PresentationTemplate
     {
         // the hinge runs along the top back edge; the lid reaches forward from it
         var hinge = box.CreateChild("LidHinge", new Vector3(0f, boxSize.Y * 0.5f, -boxSize.Z * 0.5f));
-        hinge.Transform.LocalRotation = Rotations.Euler(OpenLidEuler);
         var lid = hinge.CreateChild("Lid", new Vector3(0f, 0.03f, boxSize.Z * 0.5f));
         lid.Transform.LocalScale = new Vector3(boxSize.X * 1.04f, 0.06f, boxSize.Z * 1.04f);
         lid.AddComponent<MeshRenderer>().Color = color;
+        return AttachBoxLid(box, hinge.Transform, OpenLidEuler);
+    }
 
+    /// <summary>
+    /// Makes an existing lid of a box (a hinge whose zero rotation is shut) close on
+    /// <see cref="BoxAnimator.CloseBox"/>: it stands at <paramref name="openEuler"/> degrees until then.
+    /// Works on templates: every copy closes its own lid.
+    /// </summary>
+    public static BoxAnimator AttachBoxLid(GameObject box, Transform lidHinge, Vector3 openEuler)
+    {
+        lidHinge.LocalRotation = Rotations.Euler(openEuler);
         var animator = box.AddComponent<Animator>();
         animator.RigKey = "Box";
         var boxAnimator = box.AddComponent<BoxAnimator>();
         boxAnimator._animator = animator;
-        boxAnimator._lid = hinge.Transform;
+        boxAnimator._lid = lidHinge;
         return boxAnimator;
     }
 

@@ -62,4 +62,25 @@ public class SmallVisualsTests
         Assert.True(Quaternion.Dot(Quaternion.Identity, lid.LocalRotation) > 0.99999f);
         test.AssertNoErrors();
     }
+
+    [Fact]
+    public void Each_box_made_from_a_template_closes_its_own_lid()
+    {
+        var test = new TestWorld();
+        var template = test.World.CreateTemplate("box template");
+        var lid = template.CreateChild("lid", new Vector3(0f, 0.3f, 0.2f));
+        PresentationTemplate.AttachBoxLid(template, lid.Transform, new Vector3(110f, 0f, 0f));
+        var first = test.World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var second = test.World.Instantiate(template, new Vector3(2f, 0f, 0f), Quaternion.Identity);
+        test.Step();
+
+        first.GetComponentInChildren<BoxAnimator>()!.CloseBox();
+        test.StepSeconds(BoxAnimator.LidCloseSeconds + 0.05);
+
+        Assert.Equal(Quaternion.Identity, first.Transform.Children[0].LocalRotation);
+        Assert.NotEqual(Quaternion.Identity, second.Transform.Children[0].LocalRotation);
+        Assert.Equal(1, first.GetComponent<Animator>()!.TriggerCount(BoxAnimator.CloseBoxTrigger));
+        Assert.Equal(0, second.GetComponent<Animator>()!.TriggerCount(BoxAnimator.CloseBoxTrigger));
+        test.AssertNoErrors();
+    }
 }
