@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Stackyard.Game.Analytics;
 using Stackyard.Game.Core;
 using Stackyard.Game.Persistence;
+using Stackyard.Game.Presentation;
 
 namespace Stackyard.Game.Tests.Persistence;
 
@@ -24,6 +25,8 @@ public sealed class SaveManagerTests : IDisposable
         Assert.True(run.Saves.IsSavesLoaded);
         Assert.False(Directory.Exists(_files.SaveDirectory));
         Assert.Equal(0, run.Player.MoneyCount);
+        var settings = run.Test.World.Singleton<SettingWindows>();
+        Assert.Equal(settings._soundSources.Select(s => s.Volume), settings.DefaultVolumes);
         string[] loadLines =
         [
             "android save storage used", "loading save from " + _files.DataDirectory, "player loaded", "technical loaded",
@@ -154,6 +157,26 @@ public sealed class SaveManagerTests : IDisposable
         var second = _files.Start();
         Assert.True(second.Scene.ConstructionOrder.ConstructionManagers[0].IsConstructed);
         Assert.Equal(5, second.Player.MoneyCount);
+    }
+
+    [Theory]
+    [InlineData("quit")]
+    [InlineData("pause")]
+    [InlineData("save all")]
+    public void A_world_that_never_loaded_its_saves_does_not_overwrite_them(string applicationEvent)
+    {
+        _files.WriteFile("Player", """{"Resources":{},"Money":21}""");
+        var run = _files.Build();
+
+        switch (applicationEvent)
+        {
+            case "quit": run.Test.World.Quit(); break;
+            case "pause": run.Test.World.RaiseApplicationPause(true); break;
+            case "save all": run.Saves.SaveAll(); break;
+        }
+
+        Assert.Equal("""{"Resources":{},"Money":21}""", _files.ReadFile("Player"));
+        Assert.False(_files.FileExists("Technical"));
     }
 
     [Fact]
