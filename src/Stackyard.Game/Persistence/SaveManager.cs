@@ -119,9 +119,10 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
 
     // ---- loading --------------------------------------------------------------------------------------
 
-    /// <summary>Loads every file in order, then announces that all saves are loaded.</summary>
+    /// <summary>Loads every file in order, then announces that all saves are loaded. Runs once: a second load would add the saved items again.</summary>
     public void LoadPlayerLastSave()
     {
+        if (_isSavesLoaded) return;
         World.Log.Info("loading save from " + StorageLocationText);
         RunLoad(LoadPlayerData, PlayerRoot, "player loaded");
         RunLoad(LoadTechnicalData, TechnicalRoot, "technical loaded");
