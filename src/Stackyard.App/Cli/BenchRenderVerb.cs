@@ -39,7 +39,7 @@ public sealed class BenchRenderVerb : ICliVerb
             int code = runner.Run();
             if (code != 0) return code;
             context.Output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench-render: {runner.MeanFramesPerSecond:F1} FPS mean over {duration:F0} s at {game.WindowWidth}x{game.WindowHeight}, MSAA {(runner.Multisampling ? "4x" : "off")} ({BenchScene.Describe})"));
+                $"bench-render: {runner.MeanFramesPerSecond:F1} FPS mean over {duration:F0} s at {game.WindowWidth}x{game.WindowHeight}, MSAA {(runner.Multisampling ? "4x" : "off")} ({BenchScene.Describe}); {runner.AllocatedBytesPerFrame:F0} bytes allocated per frame"));
             return 0;
         });
         return command;

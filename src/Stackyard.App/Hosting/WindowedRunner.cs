@@ -39,6 +39,9 @@ public sealed class WindowedRunner
     /// <summary>Frames per second over the run, leaving out the first second of warm-up.</summary>
     public double MeanFramesPerSecond { get; private set; }
 
+    /// <summary>Managed bytes allocated per frame on the game thread after warm-up (0 in a steady state).</summary>
+    public double AllocatedBytesPerFrame { get; private set; }
+
     public int Run()
     {
         // ---- initialise -------------------------------------------------------------------------------
@@ -80,7 +83,7 @@ public sealed class WindowedRunner
 
         var watch = Stopwatch.StartNew();
         double warmUpEnd = -1;
-        long frame = 0, measuredFrames = 0;
+        long frame = 0, measuredFrames = 0, allocatedAtWarmUp = 0;
 
         // ---- loop -------------------------------------------------------------------------------------
         while (!quitChosen && !Raylib.WindowShouldClose())
@@ -120,7 +123,11 @@ public sealed class WindowedRunner
             if (lastFrame && _options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath, world.Log);
             Raylib.EndDrawing();
 
-            if (warmUpEnd < 0 && watch.Elapsed.TotalSeconds >= 1.0) warmUpEnd = watch.Elapsed.TotalSeconds;
+            if (warmUpEnd < 0 && watch.Elapsed.TotalSeconds >= 1.0)
+            {
+                warmUpEnd = watch.Elapsed.TotalSeconds;
+                allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            }
             else if (warmUpEnd >= 0) measuredFrames++;
             if (lastFrame) break;
         }
@@ -128,6 +135,7 @@ public sealed class WindowedRunner
         // ---- shut down ---------------------------------------------------------------------------------
         double measured = watch.Elapsed.TotalSeconds - warmUpEnd;
         MeanFramesPerSecond = warmUpEnd >= 0 && measured > 0 ? measuredFrames / measured : frame / Math.Max(watch.Elapsed.TotalSeconds, 1e-6);
+        if (measuredFrames > 0) AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / (double)measuredFrames;
         session.Quit();
         renderer.Dispose();
         Raylib.CloseWindow();

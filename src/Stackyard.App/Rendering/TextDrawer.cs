@@ -58,12 +58,12 @@ public sealed unsafe class TextDrawer : IDisposable
             float spacing = Spacing(size);
             if (outlined)
             {
-                float o = MathF.Max(1f, size * 0.07f);
+                // four diagonal copies read as an outline at game sizes and cost half of eight
+                float o = MathF.Max(1f, size * 0.06f);
                 var edge = new Color(OutlineColor.R, OutlineColor.G, OutlineColor.B, (byte)(OutlineColor.A * color.A / 255));
-                for (int i = 0; i < 8; i++)
+                for (int i = 0; i < 4; i++)
                 {
-                    float angle = i * MathF.PI / 4f;
-                    var offset = new Vector2(MathF.Cos(angle) * o, MathF.Sin(angle) * o);
+                    var offset = new Vector2((i & 1) == 0 ? -o : o, (i & 2) == 0 ? -o : o);
                     Raylib.DrawTextEx(Font, (sbyte*)p, position + offset, size, spacing, edge);
                 }
             }
