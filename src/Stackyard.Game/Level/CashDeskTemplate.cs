@@ -101,6 +101,7 @@ public sealed class CashDeskTemplate : BuildingTemplate<CashDeskTuning>
         Part(box, "tape", PrimitiveShape.Box, Rgba.FromHex("#E9D3A6"), new Vector3(0f, 0.15f, 0f), new Vector3(0.08f, 0.31f, 0.41f));
         var lid = box.CreateChild("lid", new Vector3(0f, 0.3f, 0.2f));
         Part(lid, "lid flap", PrimitiveShape.Box, cardboard.Scaled(0.9f), new Vector3(0f, 0.01f, -0.2f), new Vector3(0.52f, 0.03f, 0.42f));
+        PresentationTemplate.AttachBoxLid(box, lid.Transform, new Vector3(110f, 0f, 0f));
         return box.AddComponent<ResourceMover>();
     }
 

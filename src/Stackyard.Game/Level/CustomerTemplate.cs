@@ -9,6 +9,7 @@ using Stackyard.Engine.Ui;
 using Stackyard.Game.Core;
 using Stackyard.Game.Player;
 using Stackyard.Game.Resources;
+using Stackyard.Game.Presentation;
 using Stackyard.Game.Trade;
 
 namespace Stackyard.Game.Level;
@@ -17,7 +18,7 @@ namespace Stackyard.Game.Level;
 /// Builds the customer templates the spawner copies: a stick figure walking on a navigation agent, its
 /// pile above the hands, the wish panel over its head and the angry and happy faces. The bulk buyer is
 /// the same figure, bigger and stouter, with a much larger pile. Each copy gets its own colours from
-/// <see cref="ApplyRandomLook"/>.
+/// its <see cref="CustomerLook"/>.
 /// </summary>
 public static class CustomerTemplate
 {
@@ -34,23 +35,6 @@ public static class CustomerTemplate
     private const float EmojiHeight = 3.8f;
     private const float PanelPixels = 120f;
 
-    private static readonly Rgba[] ShirtColors =
-    {
-        Rgba.FromHex("#F2994A"), Rgba.FromHex("#9B51E0"), Rgba.FromHex("#27AE60"), Rgba.FromHex("#EB5757"),
-        Rgba.FromHex("#F2C94C"), Rgba.FromHex("#56CCF2"), Rgba.FromHex("#BB6BD9"), Rgba.FromHex("#6FCF97"),
-    };
-
-    private static readonly Rgba[] HatColors =
-    {
-        Rgba.FromHex("#333333"), Rgba.FromHex("#F2F2F2"), Rgba.FromHex("#219653"), Rgba.FromHex("#2D9CDB"),
-        Rgba.FromHex("#F2994A"), Rgba.FromHex("#EB5757"),
-    };
-
-    private static readonly Rgba[] SkinColors =
-    {
-        Rgba.FromHex("#FFD7B5"), Rgba.FromHex("#E0AC69"), Rgba.FromHex("#C68642"), Rgba.FromHex("#8D5524"),
-    };
-
     /// <summary>The icons of the wish panel, in the panel's kind order.</summary>
     public static readonly IReadOnlyList<ResourceType> IconKinds = new[]
     {
@@ -66,16 +50,6 @@ public static class CustomerTemplate
 
     public static MassCustomer CreateMassCustomer(World world) => Create<MassCustomer>(world, "Bulk buyer",
         StickmanType.MassCustomer, MassCustomerPilePoints, MassCustomerScale, MassCustomerGirth);
-
-    /// <summary>Gives a fresh copy its own shirt, skin and maybe a hat, drawn from the world's random generator.</summary>
-    public static void ApplyRandomLook(Customer customer, GameRandom random)
-    {
-        if (customer.GetComponent<StickFigureLook>() is not { } look) return;
-        look.ShirtColor = ShirtColors[random.Range(0, ShirtColors.Length)];
-        look.HatColor = HatColors[random.Range(0, HatColors.Length)];
-        look.HeadColor = SkinColors[random.Range(0, SkinColors.Length)];
-        look.HasHat = random.Range(0, 2) == 0;
-    }
 
     /// <summary>A block of the wish panel or price board: a plate with an icon and a number.</summary>
     public static WishBlock CreateWishBlock(World world)
@@ -114,6 +88,7 @@ public static class CustomerTemplate
         var look = root.AddComponent<StickFigureLook>();
         look.BodyColor = Rgba.FromHex("#3D3D4E");
         look.Girth = girth;
+        root.AddComponent<CustomerLook>();
         root.AddComponent<BlobShadow>().Radius = 0.5f;
 
         var agent = root.AddComponent<NavMeshAgent>();

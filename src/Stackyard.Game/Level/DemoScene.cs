@@ -32,7 +32,8 @@ public static class DemoScene
         var templates = ItemTemplates.CreateAll(world);
 
         Meadow(world);
-        PlayerTemplate.Create(world, PlayerStart);
+        var player = PlayerTemplate.Create(world, PlayerStart);
+        PresentationTemplate.Build(world, player.Transform);
         LooseItems(world, templates);
         MoneyPile(world);
         PlayerWaitAreaTemplate.Create(world, null, WaitAreaPosition, name: "Demo wait area");

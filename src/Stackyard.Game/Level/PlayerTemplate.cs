@@ -21,7 +21,6 @@ public static class PlayerTemplate
     public const float PileBaseHeight = 1.9f;
     public const float PileStep = 0.35f;
     public const float PileForward = 0.35f;
-    public static readonly Vector3 CameraOffset = new(0f, 14f, -10f);
 
     public static Game.Player.Player Create(World world, Vector3 position, int startingMoney = 0)
     {
@@ -80,11 +79,6 @@ public static class PlayerTemplate
         player._moneyCount = startingMoney;
         player._moneyCountText = MoneyCounter(world);
         player._waterManager = WaterCanTemplate.AddTo(world, figure);
-
-        var camera = world.CreateObject("Player camera").AddComponent<VirtualCamera>();
-        camera.Follow = figure.Transform;
-        camera.Offset = CameraOffset;
-        camera.Transform.Position = position + CameraOffset;
         return player;
     }
 

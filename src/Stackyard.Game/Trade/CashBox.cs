@@ -228,7 +228,7 @@ public sealed class CashBox : SceneSingleton<CashBox>, IProductPrices
         yield return CustomerStepWait;
 
         if (box is not null) customer.Transform.DoLookAt(box.Transform.Position, TurnToBoxTime);
-        // the lid is a child of the box; its animator closes it here once boxes have one
+        if (box is not null) box.GameObject.GetComponentInChildren<BoxAnimator>()?.CloseBox();
         yield return TurnToBoxWait;
 
         if (box is not null)

@@ -54,7 +54,6 @@ public class StallTemplateTests
         // where the walk to the head place ends: the queue's first point
         var head = stall.QueueManager!.Points[0].Position;
         var customer = test.World.Instantiate(template, head, Quaternion.Identity);
-        CustomerTemplate.ApplyRandomLook(customer, test.World.Random);
         customer.InitializeBot(new OrderedDictionary<ResourceType, int> { [ResourceType.Egg] = 1 });
         test.StepFrames(3);
 
