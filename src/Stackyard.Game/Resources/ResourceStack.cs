@@ -3,6 +3,7 @@ using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Ui;
 using Stackyard.Game.Animals;
 using Stackyard.Game.Core;
+using Stackyard.Game.Fields;
 using Stackyard.Game.Player;
 
 namespace Stackyard.Game.Resources;
@@ -228,10 +229,8 @@ public sealed class ResourceStack : Behaviour
                 var point = GetFreePoint();
                 if (point is null) return;
                 var copy = World.Instantiate(template, point);
-                if (IsGrowingPlantKind(type))
-                {
-                    // Crops come as growing plants: once plants exist, make this one show as harvested here.
-                }
+                // a crop's template may be a growing plant: show it as the harvested item
+                if (IsGrowingPlantKind(type)) copy.GetComponent<Plant>()?.ForceChangeToResource();
                 if (copy.ResourceMover is { } mover) mover.IsInteractable = isInteractable;
                 Add(copy);
             }
