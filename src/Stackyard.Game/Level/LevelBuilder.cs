@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stackyard.Engine.Mathematics;
+using Stackyard.Engine.Platform;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Storage;
 using Stackyard.Game.Analytics;
@@ -20,6 +21,7 @@ namespace Stackyard.Game.Level;
 public static class LevelBuilder
 {
     public const string PreferencesFileName = "prefs.json";
+    public const string AnalyticsFileName = "analytics.jsonl";
 
     public static LevelScene Build(World world, LevelFile level, GameSettings? settings = null)
     {
@@ -35,7 +37,9 @@ public static class LevelBuilder
         var systems = world.CreateObject("Game systems");
         systems.AddComponent<SoundHooks>();
         systems.AddComponent<VibrationManager>();
-        systems.AddComponent<GameAnalyticsManager>();
+        var analytics = systems.AddComponent<GameAnalyticsManager>();
+        if (settings.DataDirectory is not null)
+            analytics._service = new JsonLinesAnalyticsService(Path.Combine(settings.DataDirectory, AnalyticsFileName), world.DeviceClock, world.Log.Warning);
         systems.AddComponent<PrefabsStorage>();
         var order = systems.AddComponent<ConstructionOrder>();
         var preferences = settings.DataDirectory is null

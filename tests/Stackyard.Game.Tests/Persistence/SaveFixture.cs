@@ -71,7 +71,7 @@ internal sealed class SaveFixture : IDisposable
     {
         var test = new TestWorld();
         var scene = LevelBuilder.Build(test.World, (_shippedFarm ? ShippedFarm : Sheds).Value,
-            new GameSettings { DataDirectory = storageLocation ?? DataDirectory });
+            GameSettings.InMemory with { DataDirectory = storageLocation ?? DataDirectory });
         var saves = test.World.FindObjectOfType<SaveManager>(includeInactive: true)
             ?? throw new InvalidOperationException("the level made no save manager");
         beforeStart?.Invoke(saves);
