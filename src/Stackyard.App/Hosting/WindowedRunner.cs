@@ -71,6 +71,7 @@ public sealed class WindowedRunner
         session.BuildAndStart(_buildScene);
 
         var renderer = new SceneRenderer(world.Log.Warning);
+        renderer.PrepareIcons(world);
         var input = new InputRouter();
         var appEvents = new ApplicationEventTracker();
         bool quitChosen = false;

@@ -29,14 +29,16 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Outline> _outlines = new();
     private readonly List<MeshRenderer> _outlined = new();
+    private readonly ItemIconAtlas _icons;
 
     public SceneRenderer(Action<string> log)
     {
         _batch = new MeshBatch(_meshes, _shader);
         _shadows = new BlobShadowDrawer(_shadowDisc);
         _particles = new ParticleDrawer(_particleDisc);
+        _icons = new ItemIconAtlas(new MeshBatch(_meshes, _shader));
         Text = new TextDrawer(log);
-        Ui = new UiRenderer(Text);
+        Ui = new UiRenderer(Text, _icons);
     }
 
     public CameraRig Camera { get; } = new();
@@ -45,6 +47,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Items drawn in the last frame (primitives, figure parts, outline shells).</summary>
     public int LastItemCount => _batch.ItemCount;
+
+    /// <summary>Product icons made from the world's item templates; call once the scene is built, outside BeginDrawing.</summary>
+    public void PrepareIcons(World world) => _icons.Build(world);
 
     /// <summary>Draws one frame of the world between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world, float frameSeconds, int screenWidth, int screenHeight)
@@ -112,6 +117,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         Text.Dispose();
+        _icons.Dispose();
         _shadowDisc.Dispose();
         _particleDisc.Dispose();
         _shader.Dispose();

@@ -15,9 +15,14 @@ public sealed class SpriteDrawer
     private static readonly Color IconEdge = new(40, 40, 50, 200);
 
     private readonly TextDrawer _text;
+    private readonly ItemIconAtlas? _atlas;
     private readonly IconStyle _icons = new();
 
-    public SpriteDrawer(TextDrawer text) => _text = text;
+    public SpriteDrawer(TextDrawer text, ItemIconAtlas? atlas = null)
+    {
+        _text = text;
+        _atlas = atlas;
+    }
 
     public void Draw(Image image, in UiRect rect, Color color)
     {
@@ -99,6 +104,15 @@ public sealed class SpriteDrawer
 
     private void DrawIcon(string key, in UiRect rect, float start, float end, Color tint)
     {
+        if (end - start >= 359.9f && _atlas is not null && _atlas.TryGet(key, out var texture))
+        {
+            // a render texture's rows run bottom up: read it with a negative height
+            float side = MathF.Min(rect.Width, rect.Height);
+            var source = new Rectangle(0f, 0f, texture.Width, -texture.Height);
+            var target = new Rectangle(rect.CenterX - side * 0.5f, rect.CenterY - side * 0.5f, side, side);
+            Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
+            return;
+        }
         var (fill, letter) = _icons.For(key);
         var color = new Color(fill.R * tint.R / 255, fill.G * tint.G / 255, fill.B * tint.B / 255, fill.A * tint.A / 255);
         var center = new Vector2(rect.CenterX, rect.CenterY);

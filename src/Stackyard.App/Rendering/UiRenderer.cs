@@ -26,10 +26,10 @@ public sealed unsafe class UiRenderer
     private float _hitScale = 1f;
     private bool _recordHits;
 
-    public UiRenderer(TextDrawer text)
+    public UiRenderer(TextDrawer text, ItemIconAtlas? icons = null)
     {
         _text = text;
-        _sprites = new SpriteDrawer(text);
+        _sprites = new SpriteDrawer(text, icons);
     }
 
     /// <summary>Buttons of screen-space canvases as last drawn, bottom first.</summary>
