@@ -1,0 +1,106 @@
+using System.CommandLine;
+using Stackyard.App.Simulation;
+using Stackyard.Game.Level;
+
+namespace Stackyard.App.Cli;
+
+/// <summary>
+/// `stackyard simulate --minutes M`: the autopilot plays the farm headless for M game minutes, as fast as
+/// the machine allows. Prints a one-line summary and optionally writes the JSON report and the plot.
+/// Exits 0 whenever the run completed, whatever happened in the game.
+/// </summary>
+public sealed class SimulateVerb : ICliVerb
+{
+    public const int ExitCannotRun = 1;
+
+    public Command Create(CliContext context)
+    {
+        var minutes = new Option<double>("--minutes")
+        {
+            Description = "Game minutes to play.",
+            HelpName = "M",
+            Required = true,
+        };
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random generator.", HelpName = "N", DefaultValueFactory = _ => 1 };
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Directory for saves, preferences and the log. Default: a fresh temporary directory, removed afterwards.",
+            HelpName = "DIR",
+        };
+        var level = new Option<string?>("--level") { Description = "The level file to play. Default: content/farm.json next to the program.", HelpName = "FILE" };
+        var frameTime = new Option<float>("--frame-time")
+        {
+            Description = "Game seconds per frame.",
+            HelpName = "SECONDS",
+            DefaultValueFactory = _ => SimulationSettings.DefaultFrameTime,
+        };
+        var report = new Option<string?>("--report") { Description = "Write the run's report here as JSON.", HelpName = "FILE.json" };
+        var plot = new Option<string?>("--plot") { Description = "Draw money, customers served and sites built over game time into this PNG.", HelpName = "FILE.png" };
+
+        minutes.Validators.Add(r =>
+        {
+            double value = r.GetValueOrDefault<double>();
+            if (!(value > 0 && value <= 24 * 60)) r.AddError($"--minutes must be more than 0 and at most 1440, not {value}.");
+        });
+        frameTime.Validators.Add(r =>
+        {
+            float value = r.GetValueOrDefault<float>();
+            if (!(value > 0f && value <= 1f)) r.AddError($"--frame-time must be more than 0 and at most 1 second, not {value}.");
+        });
+
+        var command = new Command("simulate", "Let the autopilot play the farm headless and report what happened and how fast.");
+        command.Options.Add(minutes);
+        command.Options.Add(seed);
+        command.Options.Add(dataDir);
+        command.Options.Add(level);
+        command.Options.Add(frameTime);
+        command.Options.Add(report);
+        command.Options.Add(plot);
+        command.SetAction(result =>
+        {
+            var levelPath = result.GetValue(level);
+            var settings = new SimulationSettings
+            {
+                Minutes = result.GetValue(minutes),
+                Seed = result.GetValue(seed),
+                DataDirectory = result.GetValue(dataDir),
+                LevelPath = string.IsNullOrWhiteSpace(levelPath) ? LevelLoader.DefaultLevelPath : Path.GetFullPath(levelPath),
+                FrameTime = result.GetValue(frameTime),
+            };
+            return Run(settings, result.GetValue(report), result.GetValue(plot), context.Output, context.Error);
+        });
+        return command;
+    }
+
+    public static int Run(SimulationSettings settings, string? reportPath, string? plotPath, TextWriter output, TextWriter error)
+    {
+        SimulationReport report;
+        try
+        {
+            report = SimulationRunner.Run(settings, error);
+        }
+        catch (LevelFileException ex)
+        {
+            error.WriteLine(ex.Message);
+            return ExitCannotRun;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"stackyard: cannot use the data directory: {ex.Message}");
+            return ExitCannotRun;
+        }
+
+        output.WriteLine(report.Summary());
+        try
+        {
+            if (!string.IsNullOrWhiteSpace(reportPath)) File.WriteAllText(reportPath, report.ToJson() + Environment.NewLine);
+            if (!string.IsNullOrWhiteSpace(plotPath)) SimulationPlot.Write(report, plotPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"stackyard: cannot write the results: {ex.Message}");
+            return ExitCannotRun;
+        }
+        return 0;
+    }
+}

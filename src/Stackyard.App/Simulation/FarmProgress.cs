@@ -1,0 +1,70 @@
+using Stackyard.Engine.Scenes;
+using Stackyard.Game.Construction;
+using Stackyard.Game.Level;
+using Stackyard.Game.Trade;
+using PlayerFigure = Stackyard.Game.Player.Player;
+
+namespace Stackyard.App.Simulation;
+
+/// <summary>
+/// Counts what the run achieved, by reading the farm each frame: customers served at the desk, sites
+/// bought (and when, and for how much) and the notes earned. Money earned is worked out from the money
+/// now plus what the purchases took, so it needs no hook into the game.
+/// </summary>
+public sealed class FarmProgress
+{
+    private readonly World _world;
+    private readonly PlayerFigure _player;
+    private readonly CashBox? _cashBox;
+    private readonly IReadOnlyList<ConstructionManager> _sites;
+    private readonly string[] _siteNames;
+    private readonly bool[] _wasBuilt;
+    private readonly List<Purchase> _purchases = new();
+    private readonly int _startMoney;
+    private readonly float _startServed;
+    private int _spent;
+
+    public FarmProgress(World world, LevelScene scene)
+    {
+        _world = world;
+        _player = scene.Player;
+        _cashBox = world.TryGetSingleton<CashBox>() ?? world.FindObjectOfType<CashBox>();
+        _sites = scene.ConstructionOrder.ConstructionManagers;
+        _siteNames = new string[_sites.Count];
+        _wasBuilt = new bool[_sites.Count];
+        for (int i = 0; i < _sites.Count; i++)
+        {
+            _siteNames[i] = NameOf(scene, _sites[i]);
+            _wasBuilt[i] = _sites[i].IsConstructed;
+        }
+        _startMoney = _player.MoneyCount;
+        _startServed = _cashBox?.LastServicedBotIdx ?? 0f;
+    }
+
+    public int Money => _player.MoneyCount;
+    public int CustomersServed => (int)((_cashBox?.LastServicedBotIdx ?? 0f) - _startServed);
+    public int SitesBuilt => _purchases.Count;
+    public int MoneyEarned => Money - _startMoney + _spent;
+    public IReadOnlyList<Purchase> Purchases => _purchases;
+
+    /// <summary>Notices sites bought since the last frame. Allocates only on a purchase.</summary>
+    public void Update()
+    {
+        for (int i = 0; i < _sites.Count; i++)
+        {
+            if (_wasBuilt[i] || !_sites[i].IsConstructed) continue;
+            _wasBuilt[i] = true;
+            _spent += _sites[i].Price;
+            _purchases.Add(new Purchase(Math.Round(_world.Time.TimeSinceStart, 3), _siteNames[i], _sites[i].Price));
+        }
+    }
+
+    public TimelinePoint Sample() => new(Math.Round(_world.Time.TimeSinceStart, 3), Money, CustomersServed, SitesBuilt);
+
+    private static string NameOf(LevelScene scene, ConstructionManager site)
+    {
+        foreach (var entry in scene.Sites)
+            if (ReferenceEquals(entry.Value, site)) return entry.Key;
+        return site.GameObject.Name;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Stackyard.App.Simulation;
+
+/// <summary>
+/// What a run of the autopilot produced: the speed figures and what happened on the farm, with a
+/// timeline every <see cref="SimulationRunner.TimelineStepSeconds"/> game seconds. Written as one JSON object.
+/// </summary>
+public sealed class SimulationReport
+{
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+    };
+
+    public int Seed { get; init; }
+    public double GameSeconds { get; init; }
+    public double WallSeconds { get; init; }
+
+    /// <summary>Game seconds per wall second: the project's speed figure.</summary>
+    public double Speed { get; init; }
+
+    public long Frames { get; init; }
+
+    /// <summary>Bytes allocated on the game's thread per frame, over the frames after the first tenth.</summary>
+    public double AllocatedBytesPerFrame { get; init; }
+
+    /// <summary>The player's money at the end.</summary>
+    public int Money { get; init; }
+
+    /// <summary>Notes collected in all (what was spent on sites included).</summary>
+    public int MoneyEarned { get; init; }
+
+    public int CustomersServed { get; init; }
+
+    /// <summary>Sites bought during the run (not those already built by a save).</summary>
+    public int SitesBuilt { get; init; }
+
+    /// <summary>Error lines in the log.</summary>
+    public int Errors { get; init; }
+
+    public IReadOnlyList<Purchase> Purchases { get; init; } = Array.Empty<Purchase>();
+
+    public IReadOnlyList<TimelinePoint> Timeline { get; init; } = Array.Empty<TimelinePoint>();
+
+    public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
+
+    public static SimulationReport FromJson(string json)
+        => JsonSerializer.Deserialize<SimulationReport>(json, JsonOptions) ?? throw new JsonException("The report is empty.");
+
+    /// <summary>The one line for the terminal.</summary>
+    public string Summary() => string.Create(CultureInfo.InvariantCulture,
+        $"simulated {GameSeconds:0} s in {WallSeconds:0.0} s ({Speed:0}x): {SitesBuilt} sites built, {CustomersServed} customers served, money {Money}, {Errors} errors");
+
+    [JsonIgnore]
+    public bool HasErrors => Errors > 0;
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Stackyard.Engine.Scenes;
+
+namespace Stackyard.Game.Autopilot;
+
+/// <summary>
+/// Plays the farm as a sensible person would, through the joystick only: harvest what is ripe, carry it
+/// to the stall and wait in its zone until unloaded, stand at the cash desk while customers wait, walk
+/// over the notes, and step onto the next site's price ring once the money is enough. It changes nothing
+/// in the game directly. Call <see cref="Update"/> once before each frame of the world.
+///
+/// One frame: read the farm (<see cref="FarmObserver"/>), let <see cref="AutopilotBrain"/> choose the
+/// task, then act on it: walk to the task's spot (<see cref="PathWalker"/>) or stand still on it.
+/// </summary>
+public sealed class Autopilot
+{
+    // a zone fills at full speed only while the figure stands still, so stop close to its middle
+    private const float StandRadius = 0.25f;
+    private const float PickupRadius = 0.1f;
+    private const float IdleRadius = 1.5f;
+
+    private readonly FarmObserver _farm;
+    private readonly PathWalker _walker;
+
+    public Autopilot(World world)
+    {
+        _farm = new FarmObserver(world);
+        _walker = new PathWalker(world);
+    }
+
+    public AutopilotTask Task { get; private set; } = AutopilotTask.Idle;
+
+    /// <summary>How many times the task changed (a tool's view of how busy the figure was).</summary>
+    public int TaskChanges { get; private set; }
+
+    public FarmObserver Farm => _farm;
+
+    public PathWalker Walker => _walker;
+
+    public void Update()
+    {
+        if (!_farm.Refresh())
+        {
+            _walker.Stop();
+            return;
+        }
+
+        var next = AutopilotBrain.Decide(_farm, Task);
+        if (next != Task)
+        {
+            Task = next;
+            TaskChanges++;
+            _walker.Reset();
+        }
+        Act();
+    }
+
+    private void Act()
+    {
+        var from = _farm.PlayerPosition;
+        switch (Task)
+        {
+            case AutopilotTask.Build:
+                StandOn(from, _farm.OfferedSite?.TimerCircle?.Transform.Position);
+                break;
+            case AutopilotTask.Sell:
+                StandOn(from, _farm.Stall?.WaitArea?.Transform.Position);
+                break;
+            case AutopilotTask.Serve:
+                StandOn(from, _farm.CashBox?.Platform?.Transform.Position);
+                break;
+            case AutopilotTask.Collect:
+                WalkOver(from, _farm.CashBox?.CashStack?.Transform.Position);
+                break;
+            case AutopilotTask.Harvest:
+                WalkOver(from, _farm.NearestRipePlant);
+                break;
+            case AutopilotTask.Idle:
+                if (_farm.NearestField is { } field) _walker.WalkTo(from, field, IdleRadius);
+                else _walker.Stop();
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(Task), Task, "no such autopilot task");
+        }
+    }
+
+    private void StandOn(Vector3 from, Vector3? spot)
+    {
+        if (spot is { } at) _walker.WalkTo(from, at, StandRadius);
+        else _walker.Stop();
+    }
+
+    private void WalkOver(Vector3 from, Vector3? spot)
+    {
+        if (spot is { } at) _walker.WalkTo(from, at, PickupRadius);
+        else _walker.Stop();
+    }
+}

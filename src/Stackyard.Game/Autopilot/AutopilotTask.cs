@@ -1,0 +1,23 @@
+namespace Stackyard.Game.Autopilot;
+
+/// <summary>What the autopilot is doing now. Each value is one state of its small state machine.</summary>
+public enum AutopilotTask
+{
+    /// <summary>Nothing to do: wait beside the nearest field for something to ripen.</summary>
+    Idle = 0,
+
+    /// <summary>Walk over ripe plants the player may take, nearest first, until the pile is full.</summary>
+    Harvest = 1,
+
+    /// <summary>Stand in the stall's zone until it has taken everything it can.</summary>
+    Sell = 2,
+
+    /// <summary>Stand on the cash desk's platform while customers wait to pay.</summary>
+    Serve = 3,
+
+    /// <summary>Walk over the notes on the desk's pile.</summary>
+    Collect = 4,
+
+    /// <summary>Stand on the offered site's price ring until it is bought.</summary>
+    Build = 5,
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Stackyard.Engine.Scenes;
+using Stackyard.Game.Construction;
+using Stackyard.Game.Fields;
+using Stackyard.Game.Resources;
+using Stackyard.Game.Trade;
+using PlayerFigure = Stackyard.Game.Player.Player;
+
+namespace Stackyard.Game.Autopilot;
+
+/// <summary>
+/// What the autopilot sees of the farm, read once per frame. It only reads: the stall, the cash desk,
+/// the construction order and the fields are looked up once (they live as long as the scene) and their
+/// state is read each frame without allocating.
+/// </summary>
+public sealed class FarmObserver
+{
+    private readonly World _world;
+    private readonly List<Crop> _crops = new();
+    private PlayerFigure? _player;
+    private Stall? _stall;
+    private CashBox? _cashBox;
+    private ConstructionOrder? _order;
+    private bool _isBound;
+
+    public FarmObserver(World world) => _world = world;
+
+    public PlayerFigure? Player => _player;
+    public Stall? Stall => _stall;
+    public CashBox? CashBox => _cashBox;
+
+    public Vector3 PlayerPosition { get; private set; }
+
+    /// <summary>The first site of the order that is offered and not yet built, or null.</summary>
+    public ConstructionManager? OfferedSite { get; private set; }
+
+    public bool IsOfferedSiteAffordable { get; private set; }
+    public bool CanSell { get; private set; }
+    public bool IsSomeoneWaitingToPay { get; private set; }
+    public bool HasNotesOnDesk { get; private set; }
+    public bool IsNotePileFull { get; private set; }
+    public bool HasFreePlaceInPile { get; private set; }
+    public bool HasRipePlant { get; private set; }
+
+    /// <summary>Where the nearest ripe plant the player may take stands (valid while <see cref="HasRipePlant"/>).</summary>
+    public Vector3 NearestRipePlant { get; private set; }
+
+    /// <summary>The middle of the nearest built field, where the figure waits for plants to ripen.</summary>
+    public Vector3? NearestField { get; private set; }
+
+    /// <summary>Reads the farm's state for this frame. False while the scene has no player yet.</summary>
+    public bool Refresh()
+    {
+        if (!_isBound) Bind();
+        var player = _player;
+        if (player is null || player.IsDestroyed) return false;
+        PlayerPosition = Flat(player.Transform.Position);
+        var pile = player.Stack;
+
+        HasFreePlaceInPile = pile is not null && pile.IsFreePlaces;
+        ReadSites(player);
+        ReadStall(pile);
+        ReadDesk();
+        ReadFields(pile);
+        return true;
+    }
+
+    private void Bind()
+    {
+        _isBound = true;
+        _player = _world.TryGetSingleton<PlayerFigure>() ?? _world.FindObjectOfType<PlayerFigure>();
+        _stall = _world.TryGetSingleton<Stall>() ?? _world.FindObjectOfType<Stall>();
+        _cashBox = _world.TryGetSingleton<CashBox>() ?? _world.FindObjectOfType<CashBox>();
+        _order = _world.TryGetSingleton<ConstructionOrder>() ?? _world.FindObjectOfType<ConstructionOrder>();
+        _world.FindObjectsOfType(_crops, includeInactive: true);
+    }
+
+    private void ReadSites(PlayerFigure player)
+    {
+        OfferedSite = null;
+        IsOfferedSiteAffordable = false;
+        if (_order is null) return;
+        var sites = _order.ConstructionManagers;
+        for (int i = 0; i < sites.Count; i++)
+        {
+            var site = sites[i];
+            if (site.IsConstructed) continue;
+            if (!site.GameObject.ActiveInHierarchy || site.TimerCircle is null) return;
+            OfferedSite = site;
+            IsOfferedSiteAffordable = player.MoneyCount >= site.Price;
+            return;
+        }
+    }
+
+    private void ReadStall(ResourceStack? pile)
+    {
+        CanSell = false;
+        if (_stall is null || pile is null) return;
+        var zone = _stall.WaitArea;
+        var shelf = _stall.ResourceStack;
+        CanSell = zone is not null && zone.GameObject.ActiveInHierarchy && shelf is not null && shelf.IsFreePlaces
+            && pile.IsContainOneOfAnotherResource(_stall.NotAllowedResourcesForSell);
+    }
+
+    private void ReadDesk()
+    {
+        var queue = _cashBox?.QueueManager;
+        var notes = _cashBox?.CashStack;
+        IsSomeoneWaitingToPay = _cashBox?.Platform is not null && queue is not null && queue.IsSomeOneInQueue();
+        HasNotesOnDesk = notes is not null && notes.IsContainResources;
+        IsNotePileFull = notes is not null && !notes.IsFreePlaces;
+    }
+
+    private void ReadFields(ResourceStack? pile)
+    {
+        HasRipePlant = false;
+        NearestField = null;
+        float bestPlant = float.MaxValue;
+        float bestField = float.MaxValue;
+        for (int c = 0; c < _crops.Count; c++)
+        {
+            var crop = _crops[c];
+            if (crop.IsDestroyed || !crop.IsConstructed || !crop.GameObject.ActiveInHierarchy) continue;
+            var middle = Flat(crop.Transform.Position);
+            float toField = Vector3.DistanceSquared(middle, PlayerPosition);
+            if (toField < bestField)
+            {
+                bestField = toField;
+                NearestField = middle;
+            }
+            if (pile is null || pile.IsContainMobs) continue;
+
+            var plants = crop.CreatedPlants;
+            for (int p = 0; p < plants.Count; p++)
+            {
+                var plant = plants[p];
+                if (plant.IsDestroyed || !plant.IsInteractable || !plant.CheckIsPlayerCanTake(pile)) continue;
+                var at = Flat(plant.Transform.Position);
+                float distance = Vector3.DistanceSquared(at, PlayerPosition);
+                if (distance >= bestPlant) continue;
+                bestPlant = distance;
+                NearestRipePlant = at;
+                HasRipePlant = true;
+            }
+        }
+    }
+
+    public static Vector3 Flat(Vector3 position) => new(position.X, 0f, position.Z);
+}
