@@ -29,18 +29,18 @@ public sealed class FarmObserver
     public Stall? Stall => _stall;
     public CashBox? CashBox => _cashBox;
 
-    public Vector3 PlayerPosition { get; private set; }
+    public Vector3 PlayerPosition { get; internal set; }
 
     /// <summary>The first site of the order that is offered and not yet built, or null.</summary>
     public ConstructionManager? OfferedSite { get; private set; }
 
-    public bool IsOfferedSiteAffordable { get; private set; }
-    public bool CanSell { get; private set; }
-    public bool IsSomeoneWaitingToPay { get; private set; }
-    public bool HasNotesOnDesk { get; private set; }
-    public bool IsNotePileFull { get; private set; }
-    public bool HasFreePlaceInPile { get; private set; }
-    public bool HasRipePlant { get; private set; }
+    public bool IsOfferedSiteAffordable { get; internal set; }
+    public bool CanSell { get; internal set; }
+    public bool IsSomeoneWaitingToPay { get; internal set; }
+    public bool HasNotesOnDesk { get; internal set; }
+    public bool IsNotePileFull { get; internal set; }
+    public bool HasFreePlaceInPile { get; internal set; }
+    public bool HasRipePlant { get; internal set; }
 
     /// <summary>Where the nearest ripe plant the player may take stands (valid while <see cref="HasRipePlant"/>).</summary>
     public Vector3 NearestRipePlant { get; private set; }
