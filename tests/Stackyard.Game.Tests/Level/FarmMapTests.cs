@@ -39,8 +39,16 @@ public sealed class FarmMapTests
             Assert.True(planned is not null, $"{building.Id} is not on the plan");
             Assert.Equal(planned.Position, building.Position);
         }
+        // only buildings that exist are offered, so the level's order is the plan's order with gaps
+        int previous = -1;
         for (int i = 0; i < level.ConstructionOrder.Count; i++)
-            Assert.Equal(i, level.Plan.First(p => p.Id == level.ConstructionOrder[i].BuildingId).Order);
+        {
+            var entry = level.ConstructionOrder[i];
+            int? planned = level.Plan.First(p => p.Id == entry.BuildingId).Order;
+            Assert.True(planned > previous, $"{entry.BuildingId} is offered out of the plan's order");
+            previous = planned!.Value;
+            if (i > 0) Assert.True(entry.Price > level.ConstructionOrder[i - 1].Price, $"{entry.BuildingId} costs no more than the site before it");
+        }
     }
 
     [Fact]
