@@ -113,9 +113,8 @@ public sealed class CashDeskTemplate : BuildingTemplate<CashDeskTuning>
         Part(root, "counter top", PrimitiveShape.Box, top, new Vector3(0f, CounterSize.Y + 0.03f, 0f), new Vector3(CounterSize.X + 0.2f, 0.06f, CounterSize.Z + 0.2f));
         Part(root, "till", PrimitiveShape.Box, Rgba.FromHex("#5C6B7A"), new Vector3(-0.9f, 1.25f, 0.2f), new Vector3(0.6f, 0.4f, 0.5f));
         Part(root, "till key", PrimitiveShape.Box, Rgba.FromHex("#F2C14E"), new Vector3(-0.9f, 1.47f, 0.05f), new Vector3(0.4f, 0.05f, 0.15f));
-        Part(root, "awning", PrimitiveShape.Box, Rgba.FromHex("#4CAF50"), new Vector3(0f, 2.6f, 0.6f), new Vector3(3.6f, 0.12f, 2.2f), new Vector3(-12f, 0f, 0f));
-        Part(root, "post", PrimitiveShape.Cylinder, wood, new Vector3(-1.6f, 1.3f, 1.3f), new Vector3(0.12f, 2.6f, 0.12f));
-        Part(root, "post", PrimitiveShape.Cylinder, wood, new Vector3(1.6f, 1.3f, 1.3f), new Vector3(0.12f, 2.6f, 0.12f));
+        // a parasol past the note stand: a roof over the desk would hide the player serving behind it
+        ParasolModel.Create(root, "parasol", new Vector3(3.7f, 0f, 0.5f), 0.9f, 2.7f, Rgba.FromHex("#4CAF50"), Rgba.FromHex("#F4F9EC"));
         var solid = root.CreateChild("counter body", new Vector3(0f, CounterSize.Y / 2f, 0f)).AddComponent<BoxCollider>();
         solid.Size = CounterSize;
     }

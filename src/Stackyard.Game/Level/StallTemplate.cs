@@ -63,11 +63,17 @@ public sealed class StallTemplate : BuildingTemplate<StallTuning>
             new Vector3(0f, CounterHeight / 2f, 0f), new Vector3(CounterWidth, CounterHeight, CounterDepth));
         PrimitiveModel.Part(model, "top", PrimitiveShape.Box, Rgba.FromHex("#F2D4A7"),
             new Vector3(0f, CounterHeight + 0.05f, 0f), new Vector3(CounterWidth + 0.2f, 0.1f, CounterDepth + 0.2f));
-        PrimitiveModel.Part(model, "awning", PrimitiveShape.Box, Rgba.FromHex("#EB5757"),
-            new Vector3(0f, 2.9f, 0f), new Vector3(CounterWidth + 0.6f, 0.15f, CounterDepth + 1.2f));
+        // red and white stripes down the customers' side of the counter
+        const int stripes = 14;
+        float stripeWidth = CounterWidth / stripes;
+        for (int i = 0; i < stripes; i++)
+            PrimitiveModel.Part(model, "front stripe", PrimitiveShape.Box, i % 2 == 0 ? Rgba.FromHex("#E04F4F") : Rgba.FromHex("#FFF4E6"),
+                new Vector3(-CounterWidth / 2f + (i + 0.5f) * stripeWidth, CounterHeight * 0.5f, -CounterDepth / 2f - 0.02f),
+                new Vector3(stripeWidth, CounterHeight * 0.7f, 0.04f));
+        // parasols at the ends, clear of the shelf, the customers and the player's place behind it
         for (int side = -1; side <= 1; side += 2)
-            PrimitiveModel.Part(model, "post", PrimitiveShape.Cylinder, Rgba.FromHex("#8D5524"),
-                new Vector3(side * (CounterWidth / 2f + 0.1f), 1.45f, 0f), new Vector3(0.15f, 2.9f, 0.15f));
+            ParasolModel.Create(model, "parasol", new Vector3(side * (CounterWidth / 2f + 0.75f), 0f, 0.2f), 1f, 2.9f,
+                Rgba.FromHex("#E04F4F"), Rgba.FromHex("#FFF4E6"));
         var solid = model.AddComponent<BoxCollider>();
         solid.Size = new Vector3(CounterWidth, CounterHeight, CounterDepth);
         solid.Center = new Vector3(0f, CounterHeight / 2f, 0f);
