@@ -1,11 +1,15 @@
+using Stackyard.App.Overlay;
 using Stackyard.Game.Core;
 using Stackyard.Game.Level;
+using Stackyard.Game.Presentation;
 
 namespace Stackyard.App.Hosting;
 
 /// <summary>The farm: the level file is read and checked up front, then built into each new world.</summary>
 public static class FarmScene
 {
+    public const string SettingsLabel = "Settings";
+
     public static SceneBuilder? Prepare(GameOptions options, TextWriter error)
     {
         LevelFile level;
@@ -19,7 +23,11 @@ public static class FarmScene
             return null;
         }
         var settings = SettingsOf(options);
-        return (world, _) => LevelBuilder.Build(world, level, settings);
+        return (world, context) =>
+        {
+            LevelBuilder.Build(world, level, settings);
+            context.PauseMenuEntries.Add(new PauseMenuEntry(SettingsLabel, () => world.Singleton<SettingWindows>().ShowSettings()));
+        };
     }
 
     public static GameSettings SettingsOf(GameOptions options) => new()

@@ -75,12 +75,8 @@ public sealed class WindowedRunner
         var input = new InputRouter();
         var appEvents = new ApplicationEventTracker();
         bool quitChosen = false;
-        var entries = new List<PauseMenuEntry>();
         PauseOverlay? overlay = null;
-        entries.Add(new PauseMenuEntry("Resume", () => overlay!.Close()));
-        entries.AddRange(session.Context.PauseMenuEntries);
-        entries.Add(new PauseMenuEntry("Quit", () => quitChosen = true));
-        overlay = new PauseOverlay(entries);
+        overlay = new PauseOverlay(PauseMenu.Entries(() => overlay!.Close(), session.Context.PauseMenuEntries, () => quitChosen = true));
 
         var watch = Stopwatch.StartNew();
         double warmUpEnd = -1;
