@@ -60,4 +60,19 @@ public class SimulationRunnerTests
         Assert.True(report.SitesBuilt >= 1 && report.CustomersServed > 0);
         for (int i = 1; i < report.Purchases.Count; i++) Assert.True(report.Purchases[i].T > report.Purchases[i - 1].T);
     }
+
+    [Fact]
+    public void The_farm_is_balanced_so_each_purchase_comes_a_little_later_than_the_last()
+    {
+        var report = Run(15, seed: 1);
+        var times = report.Purchases.Select(p => p.T).ToArray();
+
+        Assert.True(times.Length >= 3, $"only {times.Length} sites bought in 15 minutes");
+        Assert.True(times[0] <= 180, $"the first site came at {times[0]} s");
+        for (int i = 1; i < times.Length; i++)
+        {
+            double gap = times[i] - times[i - 1], before = i == 1 ? times[0] : times[i - 1] - times[i - 2];
+            Assert.True(gap > before, $"purchase {i + 1} came {gap:0} s after the one before, sooner than the {before:0} s before that");
+        }
+    }
 }
