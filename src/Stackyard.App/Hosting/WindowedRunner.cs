@@ -50,11 +50,14 @@ public sealed class WindowedRunner
         if (Multisampling) flags |= ConfigFlags.Msaa4xHint;
         if (VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        // raylib's own F12 capture writes into the working directory: make that the data directory
-        Directory.SetCurrentDirectory(_options.DataDirectory);
+        // raylib's built-in F12 capture (screenshot000.png, counting from 0 each run) writes into the
+        // working directory; keep it out of the data directory, where our own timestamped captures go
+        var scratch = Directory.CreateTempSubdirectory("stackyard-raylib-").FullName;
+        Directory.SetCurrentDirectory(scratch);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Stackyard");
         if (!Raylib.IsWindowReady())
         {
+            RemoveScratch(scratch);
             _stderr.WriteLine("stackyard: cannot open a window (no display?). Run it under xvfb-run, or use --headless.");
             return 1;
         }
@@ -96,6 +99,7 @@ public sealed class WindowedRunner
                 else overlay.Open();
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+            bool capture = Raylib.IsKeyPressed(KeyboardKey.F12);
             ScreenShape.Apply(world.Screen, width, height);
             if (overlay.IsOpen)
             {
@@ -118,6 +122,7 @@ public sealed class WindowedRunner
             bool lastFrame = (_options.Frames is int frames && frame >= frames)
                 || (RunForSeconds is double seconds && watch.Elapsed.TotalSeconds >= seconds);
             if (lastFrame && _options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath, world.Log);
+            if (capture) SaveScreenshot(ClaimCapture(world.Log), world.Log);
             Raylib.EndDrawing();
 
             if (warmUpEnd < 0 && watch.Elapsed.TotalSeconds >= 1.0)
@@ -136,11 +141,39 @@ public sealed class WindowedRunner
         session.Quit();
         renderer.Dispose();
         Raylib.CloseWindow();
+        RemoveScratch(scratch);
         return 0;
     }
 
-    private static void SaveScreenshot(string path, Stackyard.Engine.Diagnostics.DebugLog log)
+    private string? ClaimCapture(Stackyard.Engine.Diagnostics.DebugLog log)
     {
+        try
+        {
+            return ScreenshotFile.Claim(_options.DataDirectory, DateTime.Now);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not save a screenshot in {_options.DataDirectory}: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static void RemoveScratch(string scratch)
+    {
+        try
+        {
+            Directory.SetCurrentDirectory(Path.GetTempPath());
+            Directory.Delete(scratch, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // a temporary directory left behind is harmless
+        }
+    }
+
+    private static void SaveScreenshot(string? path, Stackyard.Engine.Diagnostics.DebugLog log)
+    {
+        if (path is null) return;
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool saved = Raylib.ExportImage(image, path);
