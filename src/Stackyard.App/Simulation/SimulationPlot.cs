@@ -62,6 +62,8 @@ public static class SimulationPlot
         double end = Math.Max(report.GameSeconds / 60.0, 1e-3);
         foreach (var plot in multiplot.GetPlots())
         {
+            // one fixed margin for all three, so the panels' time axes line up under each other
+            plot.Layout.Fixed(new PixelPadding(left: 80, right: 20, bottom: plot == sitesPlot ? 60 : 30, top: plot == moneyPlot ? 45 : 30));
             plot.Axes.SetLimitsX(0, end);
             plot.Axes.Margins(horizontal: 0, vertical: 0.1);
         }
