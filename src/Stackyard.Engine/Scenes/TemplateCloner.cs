@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 
 namespace Stackyard.Engine.Scenes;
 
@@ -12,7 +11,7 @@ namespace Stackyard.Engine.Scenes;
 internal sealed class TemplateCloner
 {
     private readonly World _world;
-    private readonly Dictionary<Type, FieldInfo[]> _fieldsByType = new();
+    private readonly Dictionary<Type, ComponentCopier> _copiers = new();
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
 
     public TemplateCloner(World world) => _world = world;
@@ -37,8 +36,7 @@ internal sealed class TemplateCloner
         for (int i = 0; i < components.Count; i++)
         {
             var original = components[i];
-            var fresh = (Component)(Activator.CreateInstance(original.GetType(), nonPublic: true)
-                ?? throw new InvalidOperationException($"{original.GetType().Name} needs a parameterless constructor."));
+            var fresh = CopierOf(original.GetType()).Create();
             copy.AttachComponent(fresh);
             _map[original] = fresh;
         }
@@ -57,14 +55,14 @@ internal sealed class TemplateCloner
             var original = components[i];
             var fresh = (Component)_map[original];
             if (original is Behaviour b) ((Behaviour)fresh).SetEnabledQuietly(b.Enabled);
-            foreach (var field in FieldsOf(original.GetType()))
-                field.SetValue(fresh, Remap(field.GetValue(original)));
+            CopierOf(original.GetType()).CopyFields(original, fresh, this);
         }
         var children = source.Transform.Children;
         for (int i = 0; i < children.Count; i++) CopyComponentFields(children[i].GameObject);
     }
 
-    private object? Remap(object? value)
+    /// <summary>A reference field's value for the copy (called by the compiled copiers).</summary>
+    internal object? Remap(object? value)
     {
         switch (value)
         {
@@ -95,22 +93,13 @@ internal sealed class TemplateCloner
         }
     }
 
-    // Fields the game declares on its components, from the concrete type up to the engine's base classes.
-    private FieldInfo[] FieldsOf(Type type)
+    private ComponentCopier CopierOf(Type type)
     {
-        if (_fieldsByType.TryGetValue(type, out var fields)) return fields;
-        var list = new List<FieldInfo>();
-        for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        if (!_copiers.TryGetValue(type, out var copier))
         {
-            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (field.IsInitOnly || field.IsDefined(typeof(NotCopiedAttribute), inherit: false)) continue;
-                if (typeof(Delegate).IsAssignableFrom(field.FieldType)) continue;
-                list.Add(field);
-            }
+            copier = ComponentCopier.For(type);
+            _copiers[type] = copier;
         }
-        fields = list.ToArray();
-        _fieldsByType[type] = fields;
-        return fields;
+        return copier;
     }
 }
