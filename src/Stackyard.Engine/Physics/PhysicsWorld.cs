@@ -10,7 +10,8 @@ namespace Stackyard.Engine.Physics;
 /// (2) move every non-kinematic body by its velocity and push it out of solid static colliders, removing
 ///     the part of its velocity that points into them;
 /// (3) find the overlapping pairs in which one side is a trigger and one side has a rigid body (colliders
-///     of one body never pair, ignored layer pairs never pair);
+///     of one body never pair, ignored layer pairs never pair); only colliders of bodies search, since
+///     every pair has one;
 /// (4) collect enter (new pair), stay (pair that was already there) and exit (pair gone) calls, then make
 ///     them on the behaviours of both objects. A step reports a new pair with enter only; stay follows on
 ///     every later step while the pair lasts.
@@ -18,8 +19,9 @@ namespace Stackyard.Engine.Physics;
 /// Calls may destroy objects or toggle colliders: calls for a pair whose collider went away are skipped.
 ///
 /// Spatial Partition: three hashes on the ground plane — static solids, static triggers, and colliders
-/// of bodies — so a static zone only looks at bodies and a walking solid only at triggers and bodies.
-/// Hot per-collider data sits in arrays indexed by collider id.
+/// of bodies — so a walking solid only looks at triggers and bodies.
+/// Hot per-collider data sits in arrays indexed by collider id. The body and agent a collider belongs to
+/// are looked up again only after the hierarchy changed (see <see cref="NoteHierarchyChanged"/>).
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -32,6 +34,10 @@ public sealed class PhysicsWorld
     private const byte StaticSolid = 0, StaticTrigger = 1, BodySolid = 2, BodyTrigger = 3;
     private const byte TriggerBit = 1, BodyBit = 2;
 
+    // search ranks of a static trigger's pairs: grid cells (at most MaxCellsPerCollider) before the oversized list
+    private const int CellOrdinalShift = 24;
+    private const uint OversizedRank = 1u << 31;
+
     private readonly World _world;
     private readonly List<Collider?> _colliders = new();
     private readonly Stack<int> _freeIds = new();
@@ -41,7 +47,9 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody> _bodies = new();
     private readonly HashSet<long> _active = new(MixedLongComparer.Instance);
     private readonly HashSet<long> _current = new(MixedLongComparer.Instance);
-    private readonly List<long> _currentOrder = new();
+    private List<long> _currentOrder = new();
+    private List<long> _mergedOrder = new();
+    private readonly List<int> _currentSeekers = new();
     private readonly List<TriggerEvent> _events = new();
     private readonly Stack<List<Collider>> _partnerListPool = new();
     private readonly List<Collider> _scratchColliders = new();
@@ -54,9 +62,18 @@ public sealed class PhysicsWorld
     private int[] _stamps = new int[64];
     private ColliderShape[] _shapes = new ColliderShape[64];
     private Rigidbody?[] _bodyOf = new Rigidbody?[64];
+    private NavMeshAgent?[] _agentOf = new NavMeshAgent?[64];
+    private int[] _ownersVersions = new int[64];
+
+    // Pairs of a static trigger and a body with a higher id, found by the body. The trigger used to find
+    // them itself, so they are put back in the order of its own search: sort key and pair key side by side.
+    private long[] _triggerPairOrder = new long[16];
+    private long[] _triggerPairKeys = new long[16];
+    private int _triggerPairCount;
 
     private int _nextSerial;
     private int _queryStamp;
+    private int _hierarchyVersion;
 
     // The pair whose enter has reached its first side only: ended now, only that side hears the exit.
     private long _halfEnteredKey = -1;
@@ -161,6 +178,7 @@ public sealed class PhysicsWorld
         runtime.Oversized = false;
         _transforms[id] = collider.Transform;
         _poseVersions[id] = -1;
+        _ownersVersions[id] = -1;
         _stamps[id] = 0;
         Refresh(id);
     }
@@ -175,6 +193,7 @@ public sealed class PhysicsWorld
         _colliders[id] = null;
         _transforms[id] = null;
         _bodyOf[id] = null;
+        _agentOf[id] = null;
         _freeIds.Push(id);
         runtime.Id = -1;
         runtime.IsNavObstacle = false;
@@ -233,19 +252,27 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _scratchColliders.Count; i++)
         {
             var runtime = _scratchColliders[i].Runtime;
-            if (runtime.IsRegistered) _poseVersions[runtime.Id] = -1;
+            if (!runtime.IsRegistered) continue;
+            _poseVersions[runtime.Id] = -1;
+            _ownersVersions[runtime.Id] = -1;
         }
         _scratchColliders.Clear();
     }
 
     internal void MeasureAgain(int id) => _poseVersions[id] = -1;
 
-    /// <summary>The body found when the collider was last measured, if it has not moved since.</summary>
+    /// <summary>
+    /// Some transform got a new parent. Every collider whose pose changed since this looks up its body
+    /// and agent again; a re-parent above a collider always changes its pose, so no other collider can be affected.
+    /// </summary>
+    internal void NoteHierarchyChanged() => _hierarchyVersion = (_hierarchyVersion + 1) & int.MaxValue;
+
+    /// <summary>The body found when the collider was last measured, if the hierarchy above has not changed since.</summary>
     internal bool TryGetMeasuredBody(Collider collider, out Rigidbody? body)
     {
         int id = collider.Runtime.Id;
         body = _bodyOf[id];
-        return _transforms[id]!.PoseVersion == _poseVersions[id];
+        return OwnersKnown(id);
     }
 
     // ---- what navigation reads ------------------------------------------------------------------------
@@ -268,7 +295,7 @@ public sealed class PhysicsWorld
             var transform = transforms[id];
             if (transform is null) continue;
             if (transform.PoseVersion != versions[id]) Refresh(id);
-            if (_kinds[id] == StaticSolid) continue;
+            if ((_kinds[id] & BodyBit) == 0) continue;
             _seekers.Add(id);
             var body = _bodyOf[id];
             if (body is not null && body.PhysicsIndex >= 0) body.AttachedColliders.Add(_colliders[id]!);
@@ -282,17 +309,29 @@ public sealed class PhysicsWorld
         var collider = _colliders[id]!;
         var runtime = collider.Runtime;
         var transform = _transforms[id]!;
-        var body = collider.GameObject.GetComponentInParent<Rigidbody>();
-        _bodyOf[id] = body;
+        if (!OwnersKnown(id)) LookUpOwners(id, collider);
+        var body = _bodyOf[id];
         collider.ComputeShape(transform, ref _shapes[id]);
         _poseVersions[id] = transform.PoseVersion;
         byte kind = (byte)((collider.IsTrigger ? TriggerBit : 0) | (body is not null ? BodyBit : 0));
         _kinds[id] = kind;
         UpdateGrid(runtime, kind);
         // a solid without a body blocks the ground, unless it is a walking agent's own
-        bool obstacle = kind == StaticSolid && collider.GameObject.GetComponentInParent<NavMeshAgent>() is null;
+        bool obstacle = kind == StaticSolid && _agentOf[id] is null;
         if (obstacle || runtime.IsNavObstacle) _world.Navigation.MarkObstaclesChanged();
         runtime.IsNavObstacle = obstacle;
+    }
+
+    // A body or agent that is destroyed drops out of the hierarchy without a re-parent, so that is checked too.
+    private bool OwnersKnown(int id)
+        => _ownersVersions[id] == _hierarchyVersion
+           && _bodyOf[id] is not { IsDestroyed: true } && _agentOf[id] is not { IsDestroyed: true };
+
+    private void LookUpOwners(int id, Collider collider)
+    {
+        _bodyOf[id] = collider.GameObject.GetComponentInParent<Rigidbody>();
+        _agentOf[id] = collider.GameObject.GetComponentInParent<NavMeshAgent>();
+        _ownersVersions[id] = _hierarchyVersion;
     }
 
     private static byte GridOf(byte kind) => kind == BodyTrigger ? BodySolid : kind;
@@ -346,6 +385,8 @@ public sealed class PhysicsWorld
         Array.Resize(ref _stamps, capacity);
         Array.Resize(ref _shapes, capacity);
         Array.Resize(ref _bodyOf, capacity);
+        Array.Resize(ref _agentOf, capacity);
+        Array.Resize(ref _ownersVersions, capacity);
     }
 
     // ---- bodies ---------------------------------------------------------------------------------------
@@ -437,6 +478,8 @@ public sealed class PhysicsWorld
     {
         _current.Clear();
         _currentOrder.Clear();
+        _currentSeekers.Clear();
+        _triggerPairCount = 0;
         for (int s = 0; s < _seekers.Count; s++)
         {
             int id = _seekers[s];
@@ -451,12 +494,13 @@ public sealed class PhysicsWorld
                 continue;
             }
             byte kind = _kinds[id];
-            // a static zone only meets bodies; a body's solid meets triggers and bodies; a body's trigger meets all
+            // a body's solid meets triggers and bodies; a body's trigger meets all
             Query(_grids[BodySolid], collider, id, runtime, stamp);
-            if (kind != StaticTrigger) Query(_grids[StaticTrigger], collider, id, runtime, stamp);
+            Query(_grids[StaticTrigger], collider, id, runtime, stamp);
             if (kind == BodyTrigger) Query(_grids[StaticSolid], collider, id, runtime, stamp);
             for (int i = 0; i < _oversized.Count; i++) TestPair(collider, id, _oversized[i], stamp);
         }
+        if (_triggerPairCount > 0) MergeTriggerPairs();
     }
 
     private void Query(SpatialHashGrid grid, Collider collider, int id, ColliderRuntime runtime, int stamp)
@@ -477,8 +521,8 @@ public sealed class PhysicsWorld
         var b = _colliders[idB];
         if (b is null) return;
         byte kindA = _kinds[idA], kindB = _kinds[idB];
-        // two seekers see each other: the lower id does the test
-        if (kindB != StaticSolid && idB < idA) return;
+        // two bodies see each other: the lower id does the test
+        if ((kindB & BodyBit) != 0 && idB < idA) return;
         if (((kindA | kindB) & TriggerBit) == 0) return;
         if (((kindA | kindB) & BodyBit) == 0) return;
         var bodyA = _bodyOf[idA];
@@ -486,7 +530,58 @@ public sealed class PhysicsWorld
         if ((_ignoredLayers[a.Layer] & (1u << b.Layer)) != 0) return;
         if (!_shapes[idA].Overlaps(_shapes[idB])) return;
         long key = PairKey(idA, idB);
-        if (_current.Add(key)) _currentOrder.Add(key);
+        if (!_current.Add(key)) return;
+        if (kindB == StaticTrigger && idB < idA)
+        {
+            AddTriggerPair(idB, idA, key);
+            return;
+        }
+        _currentOrder.Add(key);
+        _currentSeekers.Add(idA);
+    }
+
+    // Pairs come out ordered by the collider that would search for them if every trigger searched: the
+    // lower id of the two, or the body when the other side is a static solid. Calls go out in that order,
+    // so the game hears them the same whichever side actually found the pair.
+    private void AddTriggerPair(int triggerId, int bodyId, long key)
+    {
+        if (_triggerPairCount == _triggerPairKeys.Length)
+        {
+            Array.Resize(ref _triggerPairKeys, _triggerPairCount * 2);
+            Array.Resize(ref _triggerPairOrder, _triggerPairCount * 2);
+        }
+        _triggerPairOrder[_triggerPairCount] = ((long)triggerId << 32) | SearchRank(triggerId, bodyId);
+        _triggerPairKeys[_triggerPairCount] = key;
+        _triggerPairCount++;
+    }
+
+    /// <summary>Where the trigger's own search over the bodies' hash (then the oversized list) would meet the body.</summary>
+    private uint SearchRank(int triggerId, int bodyId)
+    {
+        var trigger = _colliders[triggerId]!.Runtime;
+        if (trigger.Oversized) return (uint)bodyId; // it would try every id in turn
+        var body = _colliders[bodyId]!.Runtime;
+        if (body.Oversized) return OversizedRank + (uint)_oversized.IndexOf(bodyId);
+        // cells go x by x, z by z within one x: the first shared cell is the lowest corner of the overlap
+        int x = Math.Max(trigger.CellMinX, body.CellMinX), z = Math.Max(trigger.CellMinZ, body.CellMinZ);
+        int cellOrdinal = (x - trigger.CellMinX) * (trigger.CellMaxZ - trigger.CellMinZ + 1) + (z - trigger.CellMinZ);
+        int indexInCell = _grids[BodySolid].Cell(x, z)!.IndexOf(bodyId);
+        return ((uint)cellOrdinal << CellOrdinalShift) | (uint)indexInCell;
+    }
+
+    private void MergeTriggerPairs()
+    {
+        Array.Sort(_triggerPairOrder, _triggerPairKeys, 0, _triggerPairCount);
+        _mergedOrder.Clear();
+        int own = 0;
+        for (int t = 0; t < _triggerPairCount; t++)
+        {
+            int triggerId = (int)(_triggerPairOrder[t] >> 32);
+            while (own < _currentOrder.Count && _currentSeekers[own] < triggerId) _mergedOrder.Add(_currentOrder[own++]);
+            _mergedOrder.Add(_triggerPairKeys[t]);
+        }
+        while (own < _currentOrder.Count) _mergedOrder.Add(_currentOrder[own++]);
+        (_currentOrder, _mergedOrder) = (_mergedOrder, _currentOrder);
     }
 
     private void DispatchTriggerCalls()

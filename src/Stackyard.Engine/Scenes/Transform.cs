@@ -159,6 +159,7 @@ public sealed class Transform
             }
         }
         MarkDirty();
+        GameObject.World.Physics.NoteHierarchyChanged();
         GameObject.OnParentChanged();
     }
 

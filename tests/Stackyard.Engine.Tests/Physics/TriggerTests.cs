@@ -241,6 +241,66 @@ public class TriggerTests
         Assert.Equal(4, World.Physics.ColliderCount);
     }
 
+    public enum Move { IntoBody, OutOfBody }
+
+    [Theory]
+    [InlineData(Move.IntoBody)]
+    [InlineData(Move.OutOfBody)]
+    public void Collider_whose_parent_moves_into_or_out_of_a_body_pairs_as_part_of_its_new_owner(Move move)
+    {
+        var zone = Zone(Vector3.Zero, new Vector3(2, 2, 2));
+        var body = Body(new Vector3(10, 0, 0), kinematic: true);
+        var pallet = World.CreateObject("pallet");
+        var crate = pallet.CreateChild("crate");
+        var crateBox = crate.AddComponent<BoxCollider>();
+        crateBox.Size = new Vector3(0.5f, 0.5f, 0.5f);
+        var crateRecorder = crate.AddComponent<TriggerRecorder>();
+        if (move == Move.OutOfBody) pallet.Transform.SetParent(body.Obj.Transform);
+        _test.Start();
+        _test.StepFrames(3);
+        Assert.Equal(move == Move.OutOfBody ? 1 : 0, zone.Recorder.Enters);
+
+        // the crate itself keeps its world pose; only the object above it changes hands
+        pallet.Transform.SetParent(move == Move.IntoBody ? body.Obj.Transform : null);
+        _test.StepFrames(3);
+
+        if (move == Move.IntoBody)
+        {
+            Assert.Same(body.Body, crateBox.AttachedRigidbody);
+            Assert.Equal(1, zone.Recorder.Enters);
+            Assert.Same(crateBox, zone.Recorder.EnteredBy[0]);
+            Assert.Equal(1, crateRecorder.Enters);
+            Assert.Equal(0, zone.Recorder.Exits);
+        }
+        else
+        {
+            Assert.Null(crateBox.AttachedRigidbody);
+            Assert.Equal(1, zone.Recorder.Exits);
+            Assert.Equal(1, crateRecorder.Exits);
+            Assert.Equal(1, zone.Recorder.Enters);
+        }
+        Assert.Equal(0, body.Recorder.Enters);
+    }
+
+    [Fact]
+    public void Trigger_moved_under_the_body_it_touches_becomes_part_of_it_and_the_pair_ends()
+    {
+        var body = Body(Vector3.Zero, kinematic: true);
+        var sensor = Zone(new Vector3(0.3f, 0, 0), Vector3.One);
+        _test.Start();
+        _test.StepFrames(2);
+        Assert.Equal(1, sensor.Recorder.Enters);
+
+        sensor.Obj.Transform.SetParent(body.Obj.Transform);
+        _test.StepFrames(3);
+
+        Assert.Same(body.Body, sensor.Collider.AttachedRigidbody);
+        Assert.Equal(1, sensor.Recorder.Exits);
+        Assert.Equal(1, body.Recorder.Exits);
+        Assert.Equal(1, sensor.Recorder.Enters);
+        Assert.Equal(0, World.Physics.TriggerPairCount);
+    }
+
     [Fact]
     public void Overlap_sphere_finds_nearby_colliders_and_triggers_only_when_asked()
     {
