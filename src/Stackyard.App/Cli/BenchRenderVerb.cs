@@ -28,18 +28,16 @@ public sealed class BenchRenderVerb : ICliVerb
             if (!(value >= 2 && value <= 3600)) r.AddError($"--seconds must be between 2 and 3600, not {value}.");
         });
         command.Options.Add(seconds);
-        var noMsaa = new Option<bool>("--no-msaa") { Description = "Draw without 4x multisampling." };
-        command.Options.Add(noMsaa);
         command.SetAction(result =>
         {
             var game = StackyardCli.ReadOrReport(options, result, context.Error);
             if (game is null) return StackyardCli.ExitCannotStart;
             double duration = result.GetValue(seconds);
-            var runner = new WindowedRunner(game, BenchScene.Build, context.Error) { RunForSeconds = duration, VSync = false, Multisampling = !result.GetValue(noMsaa) };
+            var runner = new WindowedRunner(game, BenchScene.Build, context.Error) { RunForSeconds = duration, VSync = false };
             int code = runner.Run();
             if (code != 0) return code;
             context.Output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench-render: {runner.MeanFramesPerSecond:F1} FPS mean over {duration:F0} s at {game.WindowWidth}x{game.WindowHeight}, MSAA {(runner.Multisampling ? "4x" : "off")} ({BenchScene.Describe}); {runner.AllocatedBytesPerFrame:F0} bytes allocated per frame"));
+                $"bench-render: {runner.MeanFramesPerSecond:F1} FPS mean over {duration:F0} s at {game.WindowWidth}x{game.WindowHeight}, MSAA {(runner.Multisampling ? "4x" : "off")} (--msaa {game.Msaa.ToString().ToLowerInvariant()}; {BenchScene.Describe}); {runner.AllocatedBytesPerFrame:F0} bytes allocated per frame"));
             return 0;
         });
         return command;

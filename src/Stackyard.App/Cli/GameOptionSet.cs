@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Stackyard.App.Hosting;
+using Stackyard.App.Rendering;
 using Stackyard.Game.Level;
 using Stackyard.Game.Persistence;
 
@@ -59,6 +60,26 @@ public sealed class GameOptionSet
         HelpName = "FILE",
     };
 
+    public Option<MsaaMode> Msaa { get; } = new("--msaa")
+    {
+        Description = "4x multisampled edges: on, off, or auto (on, except off on a software GL renderer such as llvmpipe).",
+        HelpName = "on|off|auto",
+        DefaultValueFactory = _ => MsaaMode.Auto,
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            switch (text.ToLowerInvariant())
+            {
+                case "on": return MsaaMode.On;
+                case "off": return MsaaMode.Off;
+                case "auto": return MsaaMode.Auto;
+                default:
+                    result.AddError($"--msaa must be on, off or auto, not '{text}'.");
+                    return MsaaMode.Auto;
+            }
+        },
+    };
+
     public Option<string?> Level { get; } = new("--level")
     {
         Description = "The level file to play. Default: content/farm.json next to the program.",
@@ -86,6 +107,7 @@ public sealed class GameOptionSet
         command.Options.Add(Seed);
         command.Options.Add(Window);
         command.Options.Add(Screenshot);
+        command.Options.Add(Msaa);
         if (includeRunLength)
         {
             command.Options.Add(Headless);
@@ -131,6 +153,7 @@ public sealed class GameOptionSet
             ScreenshotPath = string.IsNullOrWhiteSpace(screenshot) ? null : Path.GetFullPath(screenshot),
             LevelPath = string.IsNullOrWhiteSpace(level) ? LevelLoader.DefaultLevelPath : Path.GetFullPath(level),
             NtpServers = result.GetValue(NtpServers),
+            Msaa = result.GetValue(Msaa),
         };
     }
 }

@@ -21,6 +21,9 @@ public sealed record GameOptions
     /// <summary>The level file to play.</summary>
     public string LevelPath { get; init; } = Stackyard.Game.Level.LevelLoader.DefaultLevelPath;
 
+    /// <summary>Multisampled edges: on, off, or auto (off on a software renderer).</summary>
+    public Stackyard.App.Rendering.MsaaMode Msaa { get; init; } = Stackyard.App.Rendering.MsaaMode.Auto;
+
     /// <summary>The NTP servers to ask, as given with --ntp-servers; null asks the built-in public list.</summary>
     public IReadOnlyList<Stackyard.Game.Persistence.NtpServer>? NtpServers { get; init; }
 

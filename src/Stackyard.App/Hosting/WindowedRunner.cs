@@ -30,8 +30,8 @@ public sealed class WindowedRunner
 
     public bool VSync { get; init; } = true;
 
-    /// <summary>4× multisampled edges; software renderers pay about half their frame rate for it.</summary>
-    public bool Multisampling { get; init; } = true;
+    /// <summary>Whether the window was made with 4× multisampled edges (decided from --msaa at start).</summary>
+    public bool Multisampling { get; private set; }
 
     /// <summary>The sound clips the audio backend synthesises at start.</summary>
     public ClipRegistry Clips { get; init; } = GameClips.AddTo(ClipRegistry.WithStandardClips());
@@ -46,6 +46,9 @@ public sealed class WindowedRunner
     {
         // ---- initialise -------------------------------------------------------------------------------
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeHeap.KeepFreedMemory();
+        var (multisample, msaaNote) = MsaaChoice.Resolve(_options.Msaa, GlRendererProbe.Probe);
+        Multisampling = multisample;
         var flags = ConfigFlags.ResizableWindow;
         if (Multisampling) flags |= ConfigFlags.Msaa4xHint;
         if (VSync) flags |= ConfigFlags.VSyncHint;
@@ -66,6 +69,7 @@ public sealed class WindowedRunner
         var realClock = new StopwatchRealClock();
         using var session = new GameSession(_options, _stderr, realClock);
         var world = session.World;
+        if (msaaNote is not null) world.Log.Info(msaaNote);
         var haptics = new CameraNudgeHaptics(() => realClock.SecondsSinceStart);
         world.Haptics = haptics;
         using var audio = new RaylibAudioBackend(Clips, world.Log);

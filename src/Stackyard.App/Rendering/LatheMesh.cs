@@ -62,11 +62,13 @@ public static unsafe class LatheMesh
 
     /// <summary>
     /// Joins each pair of neighbouring rings with a band of triangles; a band between two rings at the
-    /// same place (where a cap meets a side) is skipped, and a ring of radius 0 makes a fan.
+    /// same place (where a cap meets a side) is skipped, and a ring of radius 0 makes a fan. The mesh is
+    /// indexed, one vertex per (ring, slice): a software renderer shades each shared vertex once instead of
+    /// once per triangle, and vertex shading is what it runs out of first.
     /// </summary>
     public static Mesh Build(IReadOnlyList<Ring> profile, int slices)
     {
-        var triangles = new List<(int Ring, int Slice)>();
+        var indices = new List<ushort>();
         for (int r = 0; r < profile.Count - 1; r++)
         {
             var a = profile[r];
@@ -75,31 +77,42 @@ public static unsafe class LatheMesh
             for (int s = 0; s < slices; s++)
             {
                 // counter-clockwise seen from outside
-                if (a.Radius > 0f) { triangles.Add((r, s)); triangles.Add((r, s + 1)); triangles.Add((r + 1, s + 1)); }
-                if (b.Radius > 0f) { triangles.Add((r, s)); triangles.Add((r + 1, s + 1)); triangles.Add((r + 1, s)); }
+                if (a.Radius > 0f) { Add(indices, r, s, slices); Add(indices, r, s + 1, slices); Add(indices, r + 1, s + 1, slices); }
+                if (b.Radius > 0f) { Add(indices, r, s, slices); Add(indices, r + 1, s + 1, slices); Add(indices, r + 1, s, slices); }
             }
         }
 
-        var mesh = new Mesh(triangles.Count, triangles.Count / 3);
+        int vertexCount = profile.Count * slices;
+        if (vertexCount > ushort.MaxValue) throw new ArgumentOutOfRangeException(nameof(slices), "Too many vertices for 16-bit indices.");
+        var mesh = new Mesh(vertexCount, indices.Count / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
-        for (int v = 0; v < triangles.Count; v++)
+        mesh.AllocIndices();
+        for (int ringIndex = 0; ringIndex < profile.Count; ringIndex++)
         {
-            var (ringIndex, slice) = triangles[v];
             var ring = profile[ringIndex];
-            float angle = MathF.Tau * slice / slices;
-            float sin = MathF.Sin(angle), cos = MathF.Cos(angle);
-            mesh.Vertices[v * 3] = sin * ring.Radius;
-            mesh.Vertices[v * 3 + 1] = ring.Y;
-            mesh.Vertices[v * 3 + 2] = cos * ring.Radius;
-            mesh.Normals[v * 3] = sin * ring.NormalRadius;
-            mesh.Normals[v * 3 + 1] = ring.NormalY;
-            mesh.Normals[v * 3 + 2] = cos * ring.NormalRadius;
-            mesh.TexCoords[v * 2] = (float)slice / slices;
-            mesh.TexCoords[v * 2 + 1] = ring.Y + 0.5f;
+            for (int slice = 0; slice < slices; slice++)
+            {
+                int v = ringIndex * slices + slice;
+                float angle = MathF.Tau * slice / slices;
+                float sin = MathF.Sin(angle), cos = MathF.Cos(angle);
+                mesh.Vertices[v * 3] = sin * ring.Radius;
+                mesh.Vertices[v * 3 + 1] = ring.Y;
+                mesh.Vertices[v * 3 + 2] = cos * ring.Radius;
+                mesh.Normals[v * 3] = sin * ring.NormalRadius;
+                mesh.Normals[v * 3 + 1] = ring.NormalY;
+                mesh.Normals[v * 3 + 2] = cos * ring.NormalRadius;
+                mesh.TexCoords[v * 2] = (float)slice / slices;
+                mesh.TexCoords[v * 2 + 1] = ring.Y + 0.5f;
+            }
         }
+        for (int i = 0; i < indices.Count; i++) mesh.Indices[i] = indices[i];
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
+
+    // the slice after the last is the first again: the seam shares its vertices
+    private static void Add(List<ushort> indices, int ring, int slice, int slices)
+        => indices.Add((ushort)(ring * slices + slice % slices));
 }
