@@ -36,6 +36,11 @@ public sealed class GameOptionSet
         },
     };
 
+    public Option<bool> Autopilot { get; } = new("--autopilot")
+    {
+        Description = "With a window: watch the autopilot play the farm (it steers the figure instead of you).",
+    };
+
     public Option<bool> Headless { get; } = new("--headless")
     {
         Description = "Run without a window, stepping the world with the fixed frame time.",
@@ -111,6 +116,7 @@ public sealed class GameOptionSet
         if (includeRunLength)
         {
             command.Options.Add(Headless);
+            command.Options.Add(Autopilot);
             command.Options.Add(FrameTime);
             command.Options.Add(Frames);
         }
@@ -129,6 +135,8 @@ public sealed class GameOptionSet
         {
             if (r.GetValue(Headless) && r.GetValue(Screenshot) is not null)
                 r.AddError("--screenshot needs a window; leave out --headless.");
+            if (r.GetValue(Headless) && r.GetValue(Autopilot))
+                r.AddError("--autopilot plays in a window; headless, use 'stackyard simulate'.");
         });
     }
 
@@ -154,6 +162,7 @@ public sealed class GameOptionSet
             LevelPath = string.IsNullOrWhiteSpace(level) ? LevelLoader.DefaultLevelPath : Path.GetFullPath(level),
             NtpServers = result.GetValue(NtpServers),
             Msaa = result.GetValue(Msaa),
+            Autopilot = result.GetValue(Autopilot),
         };
     }
 }

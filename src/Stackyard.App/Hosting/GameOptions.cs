@@ -18,6 +18,9 @@ public sealed record GameOptions
     /// <summary>With a window: the last frame is saved here before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>With a window: the autopilot plays instead of the keyboard, mouse and pad.</summary>
+    public bool Autopilot { get; init; }
+
     /// <summary>The level file to play.</summary>
     public string LevelPath { get; init; } = Stackyard.Game.Level.LevelLoader.DefaultLevelPath;
 

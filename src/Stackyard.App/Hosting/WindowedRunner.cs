@@ -4,6 +4,7 @@ using Stackyard.App.Audio;
 using Stackyard.App.Input;
 using Stackyard.App.Overlay;
 using Stackyard.App.Rendering;
+using Stackyard.Game.Autopilot;
 
 namespace Stackyard.App.Hosting;
 
@@ -80,6 +81,8 @@ public sealed class WindowedRunner
         var renderer = new SceneRenderer(world.Log.Warning);
         renderer.PrepareIcons(world);
         var input = new InputRouter();
+        // --autopilot: the farm plays itself through the same joystick a player uses
+        var autopilot = _options.Autopilot ? new Autopilot(world) : null;
         var appEvents = new ApplicationEventTracker();
         bool quitChosen = false;
         PauseOverlay? overlay = null;
@@ -110,6 +113,7 @@ public sealed class WindowedRunner
                 input.Cancel(world.Joystick);
                 overlay.Update(width, height);
             }
+            else if (autopilot is not null) autopilot.Update();
             else input.Update(world.Joystick, renderer.Ui, height);
 
             // world

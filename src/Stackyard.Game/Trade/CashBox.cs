@@ -227,7 +227,12 @@ public sealed class CashBox : SceneSingleton<CashBox>, IProductPrices
         if (_pointNearBox is not null) customer.BotMover?.MoveToPosition(_pointNearBox.Position);
         yield return CustomerStepWait;
 
-        if (box is not null) customer.Transform.DoLookAt(box.Transform.Position, TurnToBoxTime);
+        if (box is not null)
+        {
+            // turn to the box on the counter without leaning towards it: customers stay upright
+            var boxSpot = box.Transform.Position;
+            customer.Transform.DoLookAt(new Vector3(boxSpot.X, customer.Transform.Position.Y, boxSpot.Z), TurnToBoxTime);
+        }
         if (box is not null) box.GameObject.GetComponentInChildren<BoxAnimator>()?.CloseBox();
         yield return TurnToBoxWait;
 

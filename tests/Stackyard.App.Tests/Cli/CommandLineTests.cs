@@ -36,6 +36,7 @@ public class CommandLineTests : IDisposable
     [InlineData("--frame-time", "5")]
     [InlineData("--no-such-option")]
     [InlineData("--headless", "--screenshot", "out.png")]
+    [InlineData("--headless", "--autopilot")]
     [InlineData("bench-render", "--seconds", "0")]
     public void Bad_options_give_one_clear_message_and_a_nonzero_exit(params string[] args)
     {

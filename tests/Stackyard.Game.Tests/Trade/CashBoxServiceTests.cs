@@ -29,6 +29,26 @@ public sealed class CashBoxServiceTests
     }
 
     [Fact]
+    public void A_paying_customer_turns_to_the_box_on_the_counter_without_leaning()
+    {
+        var scene = new CashBoxFixture();
+        var customer = scene.AddPayingCustomer(Vector3.Zero, ResourceType.Egg);
+        scene.Test.Start();
+        customer.IsCustomerSatisfied = true;
+        scene.QueueAtHead(customer);
+        scene.StepOntoPlatform();
+
+        float lowestUp = 1f;
+        Assert.True(scene.Test.StepUntil(() =>
+        {
+            lowestUp = MathF.Min(lowestUp, customer.Transform.Up.Y);
+            return customer.IsGoingToExit;
+        }, 10));
+
+        Assert.True(lowestUp > 0.999f, $"the customer leaned over (up.y {lowestUp})");
+    }
+
+    [Fact]
     public void Notes_pop_out_two_units_above_the_customer_and_the_player_collects_them()
     {
         var scene = new CashBoxFixture();
