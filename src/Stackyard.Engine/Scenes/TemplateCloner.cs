@@ -93,6 +93,15 @@ internal sealed class TemplateCloner
         }
     }
 
+    /// <summary>Builds the copiers of every component type in a template tree ahead of its first copy.</summary>
+    public void Prepare(GameObject template)
+    {
+        var components = template.Components;
+        for (int i = 0; i < components.Count; i++) CopierOf(components[i].GetType());
+        var children = template.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Prepare(children[i].GameObject);
+    }
+
     private ComponentCopier CopierOf(Type type)
     {
         if (!_copiers.TryGetValue(type, out var copier))

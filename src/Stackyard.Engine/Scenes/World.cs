@@ -25,6 +25,7 @@ public sealed class World
     private const int UpdateKind = 0, FixedUpdateKind = 1, LateUpdateKind = 2;
 
     private readonly List<GameObject> _objects = new();
+    private readonly List<GameObject> _templates = new();
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<Behaviour> _startingNow = new();
     private readonly UpdateList _updates = new(UpdateKind);
@@ -93,7 +94,12 @@ public sealed class World
     }
 
     /// <summary>A template: an object outside the scene that is only ever copied. Children made under it are templates too.</summary>
-    public GameObject CreateTemplate(string name) => new(this, name, isTemplate: true, _objectCounter++);
+    public GameObject CreateTemplate(string name)
+    {
+        var template = new GameObject(this, name, isTemplate: true, _objectCounter++);
+        _templates.Add(template);
+        return template;
+    }
 
     /// <summary>A copy of <paramref name="template"/> as a child of <paramref name="parent"/>, keeping the template's local placement.</summary>
     public GameObject Instantiate(GameObject template, Transform? parent)
@@ -199,6 +205,8 @@ public sealed class World
     {
         if (IsStarted) return;
         IsStarted = true;
+        // what copying a template needs is worked out now, at load, not on the first spawn during play
+        for (int i = 0; i < _templates.Count; i++) _cloner.Prepare(_templates[i]);
         for (int i = 0; i < _objects.Count; i++)
         {
             var obj = _objects[i];
