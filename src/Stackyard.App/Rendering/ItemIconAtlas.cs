@@ -20,7 +20,7 @@ public sealed class ItemIconAtlas : IDisposable
     // items are about half a unit across; drawn larger they pick the smooth meshes
     private const float ModelScale = 4f;
     private const float OutlineGrow = 0.07f;
-    private const float Margin = 0.08f;
+    private const float Margin = 0.04f;
     private static readonly Rgba OutlineColor = Rgba.FromHex("#3A2E28");
 
     private readonly MeshBatch _batch;

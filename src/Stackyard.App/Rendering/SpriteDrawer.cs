@@ -6,13 +6,19 @@ using Image = Stackyard.Engine.Ui.Image;
 namespace Stackyard.App.Rendering;
 
 /// <summary>
-/// Draws the sprite keys procedurally: "square", "circle", "ring", "rounded", "arrow", "check" and the
+/// Draws the sprite keys procedurally: "square", "circle", "ring", "rounded", "arrow", "check", the
+/// customers' "emoji/happy" and "emoji/angry" faces and the
 /// "icon/..." product icons, with horizontal, vertical or radial (clockwise from the top) fills.
 /// </summary>
 public sealed class SpriteDrawer
 {
     private const int Segments = 48;
     private static readonly Color IconEdge = new(40, 40, 50, 200);
+
+    private static readonly HashSet<string> Shapes = new(StringComparer.Ordinal)
+    {
+        "square", "circle", "ring", "rounded", "arrow", "check", "emoji/happy", "emoji/angry",
+    };
 
     private readonly TextDrawer _text;
     private readonly ItemIconAtlas? _atlas;
@@ -23,6 +29,10 @@ public sealed class SpriteDrawer
         _text = text;
         _atlas = atlas;
     }
+
+    /// <summary>Whether a key has a look of its own; any other key shows as a plain tinted rectangle.</summary>
+    public static bool Knows(string spriteKey)
+        => Shapes.Contains(spriteKey) || spriteKey.StartsWith(IconStyle.Prefix, StringComparison.Ordinal);
 
     public void Draw(Image image, in UiRect rect, Color color)
     {
@@ -63,6 +73,12 @@ public sealed class SpriteDrawer
             case "check":
                 DrawCheck(shown, color);
                 break;
+            case "emoji/happy":
+                DrawFace(rect, happy: true, color.A);
+                break;
+            case "emoji/angry":
+                DrawFace(rect, happy: false, color.A);
+                break;
             default:
                 if (key.StartsWith(IconStyle.Prefix, StringComparison.Ordinal)) DrawIcon(key, rect, start, end, color);
                 else if (radial < 1f) DrawDisc(rect, start, end, color);
@@ -100,6 +116,32 @@ public sealed class SpriteDrawer
         Raylib.DrawLineEx(a, b, thick, color);
         Raylib.DrawLineEx(b, c, thick, color);
         Raylib.DrawCircleV(b, thick * 0.5f, color);
+    }
+
+    /// <summary>A customer's mood: a yellow smiling face, or a red frowning one with slanted brows.</summary>
+    private static void DrawFace(in UiRect r, bool happy, byte alpha)
+    {
+        var center = new Vector2(r.CenterX, r.CenterY);
+        float radius = MathF.Min(r.Width, r.Height) * 0.5f;
+        var fill = happy ? new Color(255, 206, 60, (int)alpha) : new Color(235, 80, 70, (int)alpha);
+        var ink = new Color(70, 40, 30, (int)alpha);
+        Raylib.DrawCircleV(center, radius, ink);
+        Raylib.DrawCircleV(center, radius * 0.9f, fill);
+
+        float eyeX = radius * 0.33f, eyeY = radius * 0.18f, eye = radius * 0.12f, stroke = radius * 0.11f;
+        Raylib.DrawCircleV(center + new Vector2(-eyeX, -eyeY), eye, ink);
+        Raylib.DrawCircleV(center + new Vector2(eyeX, -eyeY), eye, ink);
+        if (happy)
+        {
+            // screen y runs down: the arc from 20° to 160° is the lower half, a smile
+            Raylib.DrawRing(center + new Vector2(0f, radius * 0.05f), radius * 0.45f, radius * 0.45f + stroke, 20f, 160f, 16, ink);
+        }
+        else
+        {
+            Raylib.DrawLineEx(center + new Vector2(-eyeX - eye * 1.6f, -eyeY - eye * 2.6f), center + new Vector2(-eyeX + eye * 1.4f, -eyeY - eye * 1.2f), stroke, ink);
+            Raylib.DrawLineEx(center + new Vector2(eyeX + eye * 1.6f, -eyeY - eye * 2.6f), center + new Vector2(eyeX - eye * 1.4f, -eyeY - eye * 1.2f), stroke, ink);
+            Raylib.DrawRing(center + new Vector2(0f, radius * 0.72f), radius * 0.38f, radius * 0.38f + stroke, 200f, 340f, 16, ink);
+        }
     }
 
     private void DrawIcon(string key, in UiRect rect, float start, float end, Color tint)

@@ -199,7 +199,7 @@ public sealed class CashDeskTemplate : BuildingTemplate<CashDeskTuning>
         canvas.FaceCamera = true;
         canvas.Width = 130f;
         canvas.Height = 470f;
-        canvas.WorldUnitsPerPixel = 0.005f;
+        canvas.WorldUnitsPerPixel = 0.006f;
         var background = canvasObject.CreateChild("board background").AddComponent<Image>();
         background.SpriteKey = "rounded";
         background.Size = new Vector2(130f, 470f);

@@ -60,8 +60,8 @@ public static class CustomerTemplate
         plate.Size = new Vector2(100f, 100f);
         plate.Color = new Rgba(1f, 1f, 1f, 0.9f);
         var icon = template.CreateChild("icon").AddComponent<Image>();
-        icon.Size = new Vector2(56f, 56f);
-        icon.AnchoredPosition = new Vector2(0f, -14f);
+        icon.Size = new Vector2(64f, 64f);
+        icon.AnchoredPosition = new Vector2(0f, -13f);
         icon.Order = 1;
         var text = template.CreateChild("count").AddComponent<UiText>();
         text.Size = new Vector2(100f, 40f);

@@ -133,8 +133,9 @@ public static class ItemTemplates
 
     private static void Egg(GameObject root)
     {
-        Part(root, "shell", PrimitiveShape.Sphere, Rgba.FromHex("#FFF3DA"), V(0f, 0.19f, 0f), V(0.33f, 0.38f, 0.33f));
-        Part(root, "speckle", PrimitiveShape.Sphere, Rgba.FromHex("#E9D7B4"), V(0.09f, 0.26f, 0.1f), 0.05f);
+        // a brown egg: a white one read the same as the ball of wool
+        Part(root, "shell", PrimitiveShape.Sphere, Rgba.FromHex("#E9C195"), V(0f, 0.19f, 0f), V(0.33f, 0.38f, 0.33f));
+        Part(root, "speckle", PrimitiveShape.Sphere, Rgba.FromHex("#C99766"), V(0.09f, 0.26f, 0.1f), 0.05f);
     }
 
     // lying on its side, so bottles stack like the other items

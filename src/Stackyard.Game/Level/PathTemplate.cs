@@ -5,10 +5,15 @@ using Stackyard.Engine.Scenes;
 
 namespace Stackyard.Game.Level;
 
-/// <summary>A dirt path: a thin box just above the grass, long enough to cover its ends where paths meet.</summary>
+/// <summary>
+/// A dirt path: a flat strip just above the grass, long enough to cover its ends where paths meet. It is a
+/// plane, not a box: a box's dark side faces showed as jagged lines along every path edge, and its top sat
+/// above the blob shadows, hiding them on the paths.
+/// </summary>
 public static class PathTemplate
 {
-    private const float Thickness = 0.03f;
+    /// <summary>Above the grass, below the blob shadows (which lie 0.015 up).</summary>
+    private const float Lift = 0.006f;
 
     public static GameObject Create(World world, LevelPath path, Transform parent)
     {
@@ -16,8 +21,8 @@ public static class PathTemplate
         var obj = world.CreateObject("Path", parent);
         obj.Transform.Position = new Vector3(centre.X, 0f, centre.Y);
         obj.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
-        PrimitiveModel.Part(obj, "dirt", PrimitiveShape.Box, FarmPalette.Dirt,
-            new Vector3(0f, Thickness / 2f, 0f), new Vector3(path.Width, Thickness, length + path.Width));
+        PrimitiveModel.Part(obj, "dirt", PrimitiveShape.Plane, FarmPalette.Dirt,
+            new Vector3(0f, Lift, 0f), new Vector3(path.Width, 1f, length + path.Width));
         return obj;
     }
 
