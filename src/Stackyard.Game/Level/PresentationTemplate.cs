@@ -36,10 +36,12 @@ public static class PresentationTemplate
 
     // the landscape view is the house three-quarter view; portrait stands further back and wider, so
     // the narrow screen still shows the ground around the player
-    private static readonly Vector3 LandscapeOffset = new(0f, 14f, -10f);
-    private const float LandscapeFieldOfView = 40f;
-    private static readonly Vector3 PortraitOffset = new(0f, 21f, -15f);
-    private const float PortraitFieldOfView = 55f;
+    // a narrow lens from further away: figures near the screen's corners stay upright instead of
+    // seeming to lean out of the picture, as they do with a wide lens close up
+    private static readonly Vector3 LandscapeOffset = new(0f, 19f, -13.6f);
+    private const float LandscapeFieldOfView = 30f;
+    private static readonly Vector3 PortraitOffset = new(0f, 28f, -20f);
+    private const float PortraitFieldOfView = 42f;
 
     // interface layout, in canvas pixels of the 1920-pixel short side
     private static readonly Vector2 TopRight = new(1f, 0f);
