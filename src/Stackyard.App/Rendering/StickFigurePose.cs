@@ -8,7 +8,8 @@ namespace Stackyard.App.Rendering;
 public readonly record struct StickFigurePose(
     float LeftLeg, float RightLeg, float LeftArm, float RightArm, float Bob)
 {
-    public const float MaxLegSwing = 0.6f;
+    // a wider stride reads, from the high camera, as a figure lying down
+    public const float MaxLegSwing = 0.45f;
     public const float MaxArmSwing = 0.5f;
 
     /// <summary>Arms up and slightly forward, hands above the head.</summary>

@@ -192,14 +192,15 @@ public sealed class CashDeskTemplate : BuildingTemplate<CashDeskTuning>
     private static void BuildPriceBoard(World world, GameObject root)
     {
         var post = root.CreateChild("price board", BoardPosition);
-        Part(post, "board post", PrimitiveShape.Cylinder, Rgba.FromHex("#8B5A2B"), new Vector3(0f, 1.1f, 0f), new Vector3(0.12f, 2.2f, 0.12f));
-        var canvasObject = post.CreateChild("board canvas", new Vector3(0f, 2.9f, 0f));
+        // low and no larger than it needs to be: the board faces the camera and hides whoever walks behind it
+        Part(post, "board post", PrimitiveShape.Cylinder, Rgba.FromHex("#8B5A2B"), new Vector3(0f, 0.95f, 0f), new Vector3(0.12f, 1.9f, 0.12f));
+        var canvasObject = post.CreateChild("board canvas", new Vector3(0f, 2.6f, 0f));
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.FaceCamera = true;
         canvas.Width = 130f;
         canvas.Height = 470f;
-        canvas.WorldUnitsPerPixel = 0.006f;
+        canvas.WorldUnitsPerPixel = 0.005f;
         var background = canvasObject.CreateChild("board background").AddComponent<Image>();
         background.SpriteKey = "rounded";
         background.Size = new Vector2(130f, 470f);
