@@ -9,7 +9,10 @@ namespace Stackyard.Engine.Scenes;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    private static readonly Transform[] NoChildren = Array.Empty<Transform>();
+
+    // made on the first child: most objects (items, model parts) never have any
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -25,9 +28,9 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => _children;
-    public int ChildCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? NoChildren;
+    public int ChildCount => _children?.Count ?? 0;
+    public Transform GetChild(int index) => (_children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
     public string Name => GameObject.Name;
 
     /// <summary>Grows whenever the world pose (or the parent) changes; lets physics skip colliders that did not move.</summary>
@@ -135,9 +138,9 @@ public sealed class Transform
         Quaternion worldRotation = Rotation;
         Vector3 worldScale = LossyScale;
 
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null) (parent._children ??= new List<Transform>()).Add(this);
 
         if (worldPositionStays)
         {
@@ -171,7 +174,7 @@ public sealed class Transform
         return false;
     }
 
-    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? 0;
+    public int GetSiblingIndex() => Parent?._children?.IndexOf(this) ?? 0;
 
     /// <summary>Re-parents without touching the local pose (a copy keeps its template's local placement).</summary>
     internal void SetParentKeepingLocal(Transform parent) => SetParent(parent, worldPositionStays: false);
@@ -186,7 +189,7 @@ public sealed class Transform
 
     internal void DetachFromParentQuietly()
     {
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = null;
     }
 
@@ -196,6 +199,7 @@ public sealed class Transform
         if (_worldDirty) return;
         _worldDirty = true;
         PoseVersion++;
+        if (_children is null) return;
         for (int i = 0; i < _children.Count; i++)
             _children[i].MarkDirty();
     }

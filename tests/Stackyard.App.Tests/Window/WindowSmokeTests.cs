@@ -42,7 +42,10 @@ public class WindowSmokeTests : IDisposable
         else
         {
             start.FileName = DisplayAvailability.XvfbRun!;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
+            // -a alone starts every search at display 99, so two runs starting together can pick the same
+            // one; a random starting number keeps parallel runs (other test hosts, a developer's own) apart
+            string firstDisplay = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-a", "-n", firstDisplay, "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
         }
         start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
