@@ -15,6 +15,8 @@ namespace Stackyard.App.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    public const double NearPlane = 0.5, FarPlane = 500;
+
     private static readonly Color SkyTop = new(140, 200, 240, 255);
     private static readonly Color SkyBottom = new(214, 236, 246, 255);
 
@@ -33,6 +35,10 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(Action<string> log)
     {
+        // The camera stays well away from everything it looks at, so a near plane at half a unit (not
+        // raylib's 0.01) costs nothing and buys fifty times the depth precision: ground layers a few
+        // millimetres apart (grass, paths, shadows) no longer fight in the far, portrait view.
+        Rlgl.SetClipPlanes(NearPlane, FarPlane);
         _batch = new MeshBatch(_meshes, _shader);
         _shadows = new BlobShadowDrawer(_shadowDisc);
         _particles = new ParticleDrawer(_particleDisc);
