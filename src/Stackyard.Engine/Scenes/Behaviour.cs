@@ -12,7 +12,8 @@ namespace Stackyard.Engine.Scenes;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    private readonly List<Routine> _routines = new();
+    // made on the first routine: most behaviours (model parts, colliders) never start one
+    [NotCopied] private List<Routine>? _routines;
     private bool _enabled = true;
 
     public bool Enabled
@@ -35,10 +36,12 @@ public abstract class Behaviour : Component
     internal bool IsStarted { get; set; }
     internal bool IsEnableCalled { get; set; }
     internal bool IsPendingStart { get; set; }
-    internal List<Routine> Routines => _routines;
+    internal void AddRoutine(Routine routine) => (_routines ??= new List<Routine>()).Add(routine);
+
+    internal void RemoveRoutine(Routine routine) => _routines?.Remove(routine);
 
     // Slots in the world's update, physics-update and late-update lists (-1 when not listed).
-    internal readonly int[] Slots = { -1, -1, -1 };
+    internal int UpdateSlot = -1, FixedUpdateSlot = -1, LateUpdateSlot = -1;
 
     // Frame (or physics step) of the last call from each list, so one switched off and on mid-walk,
     // which lands at the end of the list again, is not called twice in one frame.
@@ -69,6 +72,7 @@ public abstract class Behaviour : Component
 
     public void StopAllCoroutines()
     {
+        if (_routines is null) return;
         for (int i = _routines.Count - 1; i >= 0; i--) _routines[i].Stop();
     }
 

@@ -17,17 +17,17 @@ internal sealed class UpdateList
 
     public void Add(Behaviour behaviour)
     {
-        if (behaviour.Slots[_kind] >= 0) return;
-        behaviour.Slots[_kind] = _items.Count;
+        if (SlotOf(behaviour) >= 0) return;
+        SetSlot(behaviour, _items.Count);
         _items.Add(behaviour);
     }
 
     public void Remove(Behaviour behaviour)
     {
-        int slot = behaviour.Slots[_kind];
+        int slot = SlotOf(behaviour);
         if (slot < 0) return;
         _items[slot] = null;
-        behaviour.Slots[_kind] = -1;
+        SetSlot(behaviour, -1);
         _holes++;
     }
 
@@ -39,10 +39,27 @@ internal sealed class UpdateList
         {
             var item = _items[read];
             if (item is null) continue;
-            item.Slots[_kind] = write;
+            SetSlot(item, write);
             _items[write++] = item;
         }
         _items.RemoveRange(write, _items.Count - write);
         _holes = 0;
+    }
+
+    private int SlotOf(Behaviour behaviour) => _kind switch
+    {
+        0 => behaviour.UpdateSlot,
+        1 => behaviour.FixedUpdateSlot,
+        _ => behaviour.LateUpdateSlot,
+    };
+
+    private void SetSlot(Behaviour behaviour, int slot)
+    {
+        switch (_kind)
+        {
+            case 0: behaviour.UpdateSlot = slot; break;
+            case 1: behaviour.FixedUpdateSlot = slot; break;
+            default: behaviour.LateUpdateSlot = slot; break;
+        }
     }
 }

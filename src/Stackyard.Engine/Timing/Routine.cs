@@ -31,7 +31,7 @@ public sealed class Routine
     {
         if (IsDone) return;
         IsDone = true;
-        Owner.Routines.Remove(this);
+        Owner.RemoveRoutine(this);
         Nested?.Finish();
         Nested = null;
         (Body as IDisposable)?.Dispose();

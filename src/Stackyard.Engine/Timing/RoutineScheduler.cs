@@ -32,7 +32,7 @@ public sealed class RoutineScheduler
     {
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy) return null;
         var routine = new Routine(owner, body);
-        owner.Routines.Add(routine);
+        owner.AddRoutine(routine);
         if (!Advance(routine)) return routine;
         if (_walking) _startedDuringWalk.Add(routine);
         else _running.Add(routine);

@@ -1,5 +1,6 @@
 using Stackyard.App.Hosting;
 using Stackyard.App.Overlay;
+using Stackyard.Game.Persistence;
 using Stackyard.Game.Presentation;
 using Stackyard.Testing;
 
@@ -45,7 +46,9 @@ public class PauseMenuTests : IDisposable
         Directory.CreateDirectory(_dataDir);
         var test = new TestWorld();
         var context = new SceneContext(_dataDir);
-        var build = FarmScene.Prepare(new GameOptions { DataDirectory = _dataDir }, TextWriter.Null);
+        // the discard port on this machine as the time server: the test never reaches out to the internet
+        var options = new GameOptions { DataDirectory = _dataDir, NtpServers = new[] { new NtpServer("127.0.0.1", 9) } };
+        var build = FarmScene.Prepare(options, TextWriter.Null);
         Assert.NotNull(build);
         build(test.World, context);
         test.Start();

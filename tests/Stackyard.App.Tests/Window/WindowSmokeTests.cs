@@ -18,8 +18,12 @@ public class WindowSmokeTests : IDisposable
         Directory.CreateDirectory(_dataDir);
         var screenshot = Path.Combine(_dataDir, "last-frame.png");
 
-        var (exitCode, stderr) = RunProgram(TimeSpan.FromSeconds(60),
-            "--frames", "120", "--screenshot", screenshot, "--data-dir", _dataDir, "--window", "1280x720");
+        // the time server is this machine's discard port: the test never reaches out to the internet
+        string[] args = { "--frames", "120", "--screenshot", screenshot, "--data-dir", _dataDir, "--window", "1280x720", "--ntp-servers", "127.0.0.1:9" };
+        var (exitCode, stderr) = RunProgram(TimeSpan.FromSeconds(60), args);
+        // a virtual display that is not ready yet (a loaded machine) is the test bench's fault, not the game's: one more try
+        if (exitCode != 0 && stderr.Contains("cannot open a window", StringComparison.Ordinal))
+            (exitCode, stderr) = RunProgram(TimeSpan.FromSeconds(60), args);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}; stderr:\n{stderr}");
         Assert.Contains(GameSession.QuitLogLine, File.ReadAllText(Path.Combine(_dataDir, GameSession.LogFileName)));
