@@ -14,7 +14,7 @@ public static class WaterCanTemplate
 {
     public const float BarHeight = 2.6f;
 
-    private static readonly Rgba Water = Rgba.FromHex("#3FA7E0");
+    private static readonly Rgba Water = WaterBarTemplate.Water;
 
     public static PlayerWaterManager AddTo(World world, GameObject figure, float capacity = 100f)
     {
@@ -22,25 +22,8 @@ public static class WaterCanTemplate
         can._maxWaterValue = capacity;
         can._wateringComplex = WateringEffect(world);
 
-        var canvasObject = figure.CreateChild("Water bar", new Vector3(0f, BarHeight, 0f));
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.FaceCamera = true;
-        canvas.WorldUnitsPerPixel = 0.01f;
-        canvas.Width = 120f;
-        canvas.Height = 22f;
-        var back = canvasObject.CreateChild("Back").AddComponent<Image>();
-        back.SpriteKey = "rounded";
-        back.Size = new Vector2(120f, 22f);
-        back.Color = new Rgba(0.1f, 0.12f, 0.16f, 0.6f);
-        var fill = canvasObject.CreateChild("Fill").AddComponent<Image>();
-        fill.SpriteKey = "rounded";
-        fill.Size = new Vector2(112f, 14f);
-        fill.Color = Water;
-        fill.FillMethod = ImageFillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        fill.Order = 1;
-        canvasObject.SetActive(false);
+        var (canvas, fill) = WaterBarTemplate.Create(figure, "Water bar", BarHeight, 120f, 22f);
+        canvas.GameObject.SetActive(false); // shown only while the water changes
 
         can._canvas = canvas;
         can._waterLevelImage = fill;

@@ -20,7 +20,7 @@ public sealed class WellTemplate : BuildingTemplate<WellTuning>
     private static readonly Rgba Stone = Rgba.FromHex("#9AA0A6");
     private static readonly Rgba Wood = Rgba.FromHex("#8B5A2B");
     private static readonly Rgba Roof = Rgba.FromHex("#C0392B");
-    private static readonly Rgba Water = Rgba.FromHex("#3FA7E0");
+    private static readonly Rgba Water = WaterBarTemplate.Water;
 
     public override string Kind => KindName;
     public override bool IsConstructable => true;
@@ -58,31 +58,8 @@ public sealed class WellTemplate : BuildingTemplate<WellTuning>
         well._maxWaterCount = tuning.Capacity;
         well._addWaterPerSecond = tuning.RefillPerSecond;
         well._pointForBotTakeWater = root.CreateChild("Bot water point", new Vector3(0f, 0f, -1.4f)).Transform;
-        well._fillImage = LevelBar(model);
+        // a bar above the roof that fills from the left with the well's water
+        well._fillImage = WaterBarTemplate.Create(model, "Level canvas", 2.9f, 160f, 28f).Fill;
         return new BuiltBuilding(root, model);
-    }
-
-    /// <summary>A bar above the roof that faces the camera and fills from the left with the well's water.</summary>
-    private static Image LevelBar(Engine.Scenes.GameObject model)
-    {
-        var canvasObject = model.CreateChild("Level canvas", new Vector3(0f, 2.9f, 0f));
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.FaceCamera = true;
-        canvas.WorldUnitsPerPixel = 0.01f;
-        canvas.Width = 160f;
-        canvas.Height = 28f;
-        var back = canvasObject.CreateChild("Back").AddComponent<Image>();
-        back.SpriteKey = "rounded";
-        back.Size = new Vector2(160f, 28f);
-        back.Color = new Rgba(0.1f, 0.12f, 0.16f, 0.6f);
-        var fill = canvasObject.CreateChild("Fill").AddComponent<Image>();
-        fill.SpriteKey = "rounded";
-        fill.Size = new Vector2(150f, 20f);
-        fill.Color = Water;
-        fill.FillMethod = ImageFillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        fill.Order = 1;
-        return fill;
     }
 }
