@@ -2,11 +2,17 @@ namespace Stackyard.Engine.Physics;
 
 /// <summary>
 /// Spatial Partition on the ground plane: square cells, each listing the colliders whose bounds touch it.
-/// Cell lists are pooled and empty cells are kept, so moving things around allocates nothing.
+/// Cell lists are pooled and empty cells are kept, so moving things around allocates nothing. Cells near
+/// the origin (where a farm lies) sit in a plain array, looked up without hashing; cells further out fall
+/// back to a dictionary, so nothing is ever out of range.
 /// </summary>
 internal sealed class SpatialHashGrid
 {
+    private const int DenseHalf = 64;
+    private const int DenseSize = DenseHalf * 2;
+
     private readonly Dictionary<long, List<int>> _cells = new(MixedLongComparer.Instance);
+    private readonly List<int>?[] _dense = new List<int>?[DenseSize * DenseSize];
 
     public SpatialHashGrid(float cellSize)
     {
@@ -25,15 +31,7 @@ internal sealed class SpatialHashGrid
     {
         for (int x = minX; x <= maxX; x++)
         for (int z = minZ; z <= maxZ; z++)
-        {
-            long key = Key(x, z);
-            if (!_cells.TryGetValue(key, out var list))
-            {
-                list = new List<int>(4);
-                _cells[key] = list;
-            }
-            list.Add(id);
-        }
+            CellOrNew(x, z).Add(id);
     }
 
     public void Remove(int id, int minX, int minZ, int maxX, int maxZ)
@@ -41,7 +39,8 @@ internal sealed class SpatialHashGrid
         for (int x = minX; x <= maxX; x++)
         for (int z = minZ; z <= maxZ; z++)
         {
-            if (!_cells.TryGetValue(Key(x, z), out var list)) continue;
+            var list = Cell(x, z);
+            if (list is null) continue;
             int index = list.IndexOf(id);
             if (index < 0) continue;
             int last = list.Count - 1;
@@ -50,5 +49,27 @@ internal sealed class SpatialHashGrid
         }
     }
 
-    public List<int>? Cell(int x, int z) => _cells.TryGetValue(Key(x, z), out var list) ? list : null;
+    public List<int>? Cell(int x, int z)
+    {
+        if (DenseIndex(x, z) is int index) return _dense[index];
+        return _cells.TryGetValue(Key(x, z), out var list) ? list : null;
+    }
+
+    private List<int> CellOrNew(int x, int z)
+    {
+        if (DenseIndex(x, z) is int index) return _dense[index] ??= new List<int>(4);
+        long key = Key(x, z);
+        if (!_cells.TryGetValue(key, out var list))
+        {
+            list = new List<int>(4);
+            _cells[key] = list;
+        }
+        return list;
+    }
+
+    private static int? DenseIndex(int x, int z)
+    {
+        uint ux = (uint)(x + DenseHalf), uz = (uint)(z + DenseHalf);
+        return ux < DenseSize && uz < DenseSize ? (int)(uz * DenseSize + ux) : null;
+    }
 }
