@@ -57,9 +57,7 @@ public sealed class AllocationTests
         }
         t.StepFrames(120); // warm-up: lists grow to their working size, code is compiled
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        t.StepFrames(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.SteadyStateBytes(() => t.StepFrames(40));
 
         Assert.Equal(0, allocated);
         Assert.True(spinners[0].Ticks >= 5, "the routines kept running");

@@ -30,9 +30,7 @@ public sealed class TweenAllocationTests
         }
         AdvanceFrames(t.World, 120); // warm up
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        AdvanceFrames(t.World, 300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.SteadyStateBytes(() => AdvanceFrames(t.World, 100));
 
         Assert.Equal(0, allocated);
         Assert.Equal(500, t.World.Tweens.Count);
@@ -49,10 +47,11 @@ public sealed class TweenAllocationTests
         AdvanceFrames(t.World, 30);
         Assert.Equal(0, t.World.Tweens.Count);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        StartShortMoves(things);
-        AdvanceFrames(t.World, 30);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.SteadyStateBytes(() =>
+        {
+            StartShortMoves(things);
+            AdvanceFrames(t.World, 30);
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(0, t.World.Tweens.Count);

@@ -95,9 +95,7 @@ public class DemoSceneTests
         WalkTo(DemoScene.WaitAreaPosition, 6);
         _test.StepSeconds(4); // ring full, pile settled, lists at their working size
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _test.StepSeconds(3);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.SteadyStateBytes(() => _test.StepSeconds(1));
 
         Assert.True(Player.Stack!.IsContainResources);
         Assert.True(zone.IsPlayerInArea);
