@@ -152,7 +152,10 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
     internal static bool TryParseLastTime(string text, out DateTime utc)
     {
         utc = default;
-        if (!DateTime.TryParseExact(text, LastTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var parsed))
+        // our own round-trip form first; any other culture-independent form (an ISO time with fewer
+        // fraction digits, a hand-edited file) is still a time, not damage
+        if (!DateTime.TryParseExact(text, LastTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var parsed)
+            && !DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out parsed))
             return false;
         utc = ToUtc(parsed);
         return true;

@@ -145,6 +145,20 @@ public sealed class TimeManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("yyyy-MM-ddTHH:mm:ss.ffffffK")]
+    [InlineData("yyyy-MM-ddTHH:mm:ssK")]
+    [InlineData("yyyy-MM-dd HH:mm:ssK")]
+    public void A_LastTime_in_another_iso_form_still_counts(string format)
+    {
+        _preferences.SetString(TimeManager.LastTimeKey, ServerNow.AddHours(-2).ToUniversalTime().ToString(format, CultureInfo.InvariantCulture));
+        _test.Start();
+        AnswerWith(ServerNow);
+
+        Assert.Equal(2.0, _timeManager.CalcTimeWhileGameIsOff().TotalHours, 3);
+        Assert.False(_test.Logged("is not a time"));
+    }
+
+    [Theory]
     [InlineData("05/17/2024 14:03:22 garbage")]
     [InlineData("")]
     [InlineData("not a time")]
