@@ -24,6 +24,8 @@ public sealed class ResourceMover : Behaviour
 
     private static readonly WaitForSeconds SettleWait = new(SettleDelay);
 
+    [NotCopied] private WaitForSeconds? _afterMoveWait;
+
     private readonly Action _snapToOrigin;
     private readonly Action _clearRotation;
     private readonly Action _resetScale;
@@ -100,7 +102,7 @@ public sealed class ResourceMover : Behaviour
         ReAssign(point);
         yield return SettleWait;
         Transform.DoLocalJump(Vector3.Zero, JumpPower, JumpCount, timeForMove).OnComplete(_snapToOrigin);
-        yield return new WaitForSeconds(timeForMove + SettleDelay);
+        yield return AfterMoveWait(timeForMove);
         Straighten(timeForMove, needPunch);
     }
 
@@ -109,8 +111,16 @@ public sealed class ResourceMover : Behaviour
         ReAssign(point);
         yield return SettleWait;
         Transform.DoLocalMove(Vector3.Zero, timeForMove).OnComplete(_snapToOrigin);
-        yield return new WaitForSeconds(timeForMove + SettleDelay);
+        yield return AfterMoveWait(timeForMove);
         Straighten(timeForMove, needPunch);
+    }
+
+    // a thing moves with the same few durations again and again (pile settling, stall, pickup): reuse the wait
+    private WaitForSeconds AfterMoveWait(float timeForMove)
+    {
+        float seconds = timeForMove + SettleDelay;
+        if (_afterMoveWait is null || _afterMoveWait.Seconds != seconds) _afterMoveWait = new WaitForSeconds(seconds);
+        return _afterMoveWait;
     }
 
     private void Straighten(float timeForMove, bool needPunch)
