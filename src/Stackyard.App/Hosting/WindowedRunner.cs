@@ -46,6 +46,11 @@ public sealed class WindowedRunner
     public int Run()
     {
         // ---- initialise -------------------------------------------------------------------------------
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            _stderr.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeHeap.KeepFreedMemory();
         var (multisample, msaaNote) = MsaaChoice.Resolve(_options.Msaa, GlRendererProbe.Probe);
@@ -62,7 +67,7 @@ public sealed class WindowedRunner
         if (!Raylib.IsWindowReady())
         {
             RemoveScratch(scratch);
-            _stderr.WriteLine("stackyard: cannot open a window (no display?). Run it under xvfb-run, or use --headless.");
+            _stderr.WriteLine(DisplayCheck.NoDisplayMessage);
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses; it must not close the window
