@@ -158,28 +158,14 @@ public sealed class CashDeskTemplate : BuildingTemplate<CashDeskTuning>
         trigger.Size = new Vector3(PlatformSize, 2f, PlatformSize);
         trigger.Center = new Vector3(0f, 1f, 0f);
 
-        var floor = platformObject.CreateChild("plate canvas", new Vector3(0f, 0.03f, 0f));
-        floor.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
-        var floorCanvas = floor.AddComponent<Canvas>();
-        floorCanvas.RenderMode = CanvasRenderMode.WorldSpace;
-        floorCanvas.FaceCamera = false;
-        floorCanvas.Width = CanvasPixels;
-        floorCanvas.Height = CanvasPixels;
-        floorCanvas.WorldUnitsPerPixel = PlatformSize / CanvasPixels;
+        var floor = GroundCanvasTemplate.Create(platformObject, "plate canvas", new Vector3(0f, 0.03f, 0f), CanvasPixels, PlatformSize).GameObject;
         var plate = floor.CreateChild("plate").AddComponent<Image>();
         plate.SpriteKey = "rounded";
         plate.Size = new Vector2(CanvasPixels, CanvasPixels);
         plate.Color = new Rgba(1f, 1f, 1f, 0.55f);
 
-        var signObject = platformObject.CreateChild("platform sign", new Vector3(0f, 0.05f, -0.9f));
-        signObject.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
-        var sign = signObject.AddComponent<Canvas>();
-        sign.RenderMode = CanvasRenderMode.WorldSpace;
-        sign.FaceCamera = false;
-        sign.Width = 128f;
-        sign.Height = 128f;
-        sign.WorldUnitsPerPixel = 0.006f;
-        var signIcon = signObject.CreateChild("sign icon").AddComponent<Image>();
+        var sign = GroundCanvasTemplate.Create(platformObject, "platform sign", new Vector3(0f, 0.05f, -0.9f), 128f, 128f * 0.006f);
+        var signIcon = sign.GameObject.CreateChild("sign icon").AddComponent<Image>();
         signIcon.SpriteKey = "icon/" + ResourceType.Money;
         signIcon.Size = new Vector2(110f, 110f);
 

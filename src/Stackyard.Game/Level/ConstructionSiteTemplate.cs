@@ -42,16 +42,10 @@ public static class ConstructionSiteTemplate
         trigger.Height = TriggerHeight;
         trigger.Center = new Vector3(0f, TriggerHeight / 2f, 0f);
 
-        // a canvas turned to lie flat on the ground, as wide as the ring
-        var canvasObject = ringObject.CreateChild("Canvas");
-        canvasObject.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.FaceCamera = false;
-        canvas.WorldUnitsPerPixel = UnitsPerPixel;
+        // a canvas lying flat on the ground, as wide as the ring
         float pixels = ring.Radius * 2f / UnitsPerPixel;
-        canvas.Width = pixels;
-        canvas.Height = pixels;
+        var canvas = GroundCanvasTemplate.Create(ringObject, "Canvas", Vector3.Zero, pixels, ring.Radius * 2f);
+        var canvasObject = canvas.GameObject;
 
         var plate = canvasObject.CreateChild("Plate").AddComponent<Image>();
         plate.SpriteKey = "circle";

@@ -31,14 +31,7 @@ public static class PlayerWaitAreaTemplate
         trigger.Size = new Vector3(size, VolumeHeight, size);
         trigger.Center = new Vector3(0f, VolumeHeight / 2f, 0f);
 
-        var ringObject = zone.CreateChild("ring canvas", new Vector3(0f, LiftAboveGround, 0f));
-        ringObject.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
-        var canvas = ringObject.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.FaceCamera = false;
-        canvas.Width = CanvasPixels;
-        canvas.Height = CanvasPixels;
-        canvas.WorldUnitsPerPixel = size / CanvasPixels;
+        var ringObject = GroundCanvasTemplate.Create(zone, "ring canvas", new Vector3(0f, LiftAboveGround, 0f), CanvasPixels, size).GameObject;
 
         var plate = ringObject.CreateChild("plate").AddComponent<Image>();
         plate.SpriteKey = "ring";
