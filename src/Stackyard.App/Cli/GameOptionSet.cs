@@ -121,11 +121,7 @@ public sealed class GameOptionSet
             command.Options.Add(Frames);
         }
 
-        FrameTime.Validators.Add(r =>
-        {
-            float value = r.GetValueOrDefault<float>();
-            if (!(value > 0f && value <= 1f)) r.AddError($"--frame-time must be more than 0 and at most 1 second, not {value}.");
-        });
+        FrameTime.Validators.Add(CheckFrameTime);
         Frames.Validators.Add(r =>
         {
             int? value = r.GetValueOrDefault<int?>();
@@ -138,6 +134,13 @@ public sealed class GameOptionSet
             if (r.GetValue(Headless) && r.GetValue(Autopilot))
                 r.AddError("--autopilot plays in a window; headless, use 'stackyard simulate'.");
         });
+    }
+
+    /// <summary>The one rule for --frame-time, shared by every verb that steps the world.</summary>
+    public static void CheckFrameTime(System.CommandLine.Parsing.OptionResult result)
+    {
+        float value = result.GetValueOrDefault<float>();
+        if (!(value > 0f && value <= 1f)) result.AddError($"--frame-time must be more than 0 and at most 1 second, not {value}.");
     }
 
     /// <summary>The options of a parsed command line, with the data directory resolved and created.</summary>

@@ -42,11 +42,7 @@ public sealed class SimulateVerb : ICliVerb
             double value = r.GetValueOrDefault<double>();
             if (!(value > 0 && value <= 24 * 60)) r.AddError($"--minutes must be more than 0 and at most 1440, not {value}.");
         });
-        frameTime.Validators.Add(r =>
-        {
-            float value = r.GetValueOrDefault<float>();
-            if (!(value > 0f && value <= 1f)) r.AddError($"--frame-time must be more than 0 and at most 1 second, not {value}.");
-        });
+        frameTime.Validators.Add(GameOptionSet.CheckFrameTime);
 
         var command = new Command("simulate", "Let the autopilot play the farm headless and report what happened and how fast.");
         command.Options.Add(minutes);

@@ -3,7 +3,7 @@ namespace Stackyard.App.Simulation;
 /// <summary>How one simulated run is set up, as read from the `simulate` command line.</summary>
 public sealed record SimulationSettings
 {
-    public const float DefaultFrameTime = 1f / 60f;
+    public const float DefaultFrameTime = Hosting.GameOptions.DefaultFrameTime;
 
     /// <summary>Game minutes to play.</summary>
     public required double Minutes { get; init; }
