@@ -25,7 +25,7 @@ public sealed class ItemIconAtlas : IDisposable
 
     private readonly MeshBatch _batch;
     private readonly Dictionary<string, RenderTexture2D> _textures = new(StringComparer.Ordinal);
-    private readonly List<MeshRenderer> _parts = new();
+    private readonly List<MeshDraw> _parts = new();
     private readonly List<Matrix4x4> _matrices = new();
 
     public ItemIconAtlas(MeshBatch batch) => _batch = batch;
@@ -65,15 +65,12 @@ public sealed class ItemIconAtlas : IDisposable
     {
         _parts.Clear();
         _matrices.Clear();
-        root.GetComponentsInChildren(_parts, includeInactive: false);
+        ModelMeshes.Collect(root, _parts, includeInactive: false);
         Matrix4x4.Invert(root.Transform.LocalToWorldMatrix, out var toRoot);
         var scale = Matrix4x4.CreateScale(ModelScale);
-        _parts.RemoveAll(IsHidden);
-        for (int i = 0; i < _parts.Count; i++) _matrices.Add(_parts[i].Transform.LocalToWorldMatrix * toRoot * scale);
+        for (int i = 0; i < _parts.Count; i++) _matrices.Add(_parts[i].World * toRoot * scale);
         return _parts.Count > 0;
     }
-
-    private static bool IsHidden(MeshRenderer renderer) => !renderer.Enabled;
 
     private RenderTexture2D Render()
     {
@@ -81,9 +78,9 @@ public sealed class ItemIconAtlas : IDisposable
         _batch.Clear();
         for (int i = 0; i < _parts.Count; i++)
         {
-            var renderer = _parts[i];
-            _batch.Add(renderer.Shape, _matrices[i], renderer.Color, renderer.Unlit);
-            _batch.AddOutline(renderer.Shape, _matrices[i], OutlineColor, OutlineGrow);
+            var part = _parts[i];
+            _batch.Add(part.Shape, _matrices[i], part.Color, part.Unlit);
+            _batch.AddOutline(part.Shape, _matrices[i], OutlineColor, OutlineGrow);
         }
 
         var target = Raylib.LoadRenderTexture(TextureSize, TextureSize);

@@ -29,8 +29,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly ParticleDrawer _particles;
     private readonly StickFigureDrawer _figures = new();
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<MeshGroup> _groups = new();
     private readonly List<Outline> _outlines = new();
-    private readonly List<MeshRenderer> _outlined = new();
+    private readonly List<MeshDraw> _outlined = new();
     private readonly ItemIconAtlas _icons;
 
     public SceneRenderer(Action<string> log)
@@ -98,6 +99,21 @@ public sealed class SceneRenderer : IDisposable
             if (!r.Enabled) continue;
             _batch.Add(r.Shape, r.Transform.LocalToWorldMatrix, r.Color, r.Unlit);
         }
+
+        _groups.Clear();
+        world.FindObjectsOfType(_groups);
+        for (int i = 0; i < _groups.Count; i++)
+        {
+            var group = _groups[i];
+            if (!group.Enabled) continue;
+            var groupWorld = group.Transform.LocalToWorldMatrix;
+            var parts = group.Parts;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                ref readonly var part = ref parts[p];
+                _batch.Add(part.Shape, part.Local * groupWorld, part.Color, part.Unlit);
+            }
+        }
     }
 
     private void CollectOutlines(World world)
@@ -109,13 +125,12 @@ public sealed class SceneRenderer : IDisposable
             var outline = _outlines[i];
             if (!outline.IsActiveAndEnabled) continue;
             _outlined.Clear();
-            outline.GameObject.GetComponentsInChildren(_outlined);
+            ModelMeshes.Collect(outline.GameObject, _outlined);
             float grow = 0.02f * Math.Clamp(outline.OutlineWidth, 0f, 20f);
             for (int j = 0; j < _outlined.Count; j++)
             {
-                var r = _outlined[j];
-                if (!r.IsActiveAndEnabled) continue;
-                _batch.AddOutline(r.Shape, r.Transform.LocalToWorldMatrix, outline.OutlineColor, grow);
+                var draw = _outlined[j];
+                _batch.AddOutline(draw.Shape, draw.World, outline.OutlineColor, grow);
             }
         }
     }

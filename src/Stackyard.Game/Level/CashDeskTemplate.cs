@@ -97,10 +97,15 @@ public sealed class CashDeskTemplate : BuildingTemplate<CashDeskTuning>
     {
         var box = world.CreateTemplate("purchase box");
         var cardboard = Rgba.FromHex("#C89B5E");
-        Part(box, "box", PrimitiveShape.Box, cardboard, new Vector3(0f, 0.15f, 0f), new Vector3(0.5f, 0.3f, 0.4f));
-        Part(box, "tape", PrimitiveShape.Box, Rgba.FromHex("#E9D3A6"), new Vector3(0f, 0.15f, 0f), new Vector3(0.08f, 0.31f, 0.41f));
+        // one box is copied per purchase: its parts are groups, and only the lid (which swings) is an object
+        var body = new List<MeshPart>();
+        Part(body, "box", PrimitiveShape.Box, cardboard, new Vector3(0f, 0.15f, 0f), new Vector3(0.5f, 0.3f, 0.4f));
+        Part(body, "tape", PrimitiveShape.Box, Rgba.FromHex("#E9D3A6"), new Vector3(0f, 0.15f, 0f), new Vector3(0.08f, 0.31f, 0.41f));
+        Group(box, body);
         var lid = box.CreateChild("lid", new Vector3(0f, 0.3f, 0.2f));
-        Part(lid, "lid flap", PrimitiveShape.Box, cardboard.Scaled(0.9f), new Vector3(0f, 0.01f, -0.2f), new Vector3(0.52f, 0.03f, 0.42f));
+        var flap = new List<MeshPart>();
+        Part(flap, "lid flap", PrimitiveShape.Box, cardboard.Scaled(0.9f), new Vector3(0f, 0.01f, -0.2f), new Vector3(0.52f, 0.03f, 0.42f));
+        Group(lid, flap);
         PresentationTemplate.AttachBoxLid(box, lid.Transform, new Vector3(110f, 0f, 0f));
         return box.AddComponent<ResourceMover>();
     }

@@ -36,8 +36,18 @@ public static class ItemTemplates
     /// <summary>The template of one kind (not registered).</summary>
     public static ResourceBase Create(World world, ResourceType type)
     {
+        var item = CreateWithoutModel(world, type);
+        Group(item.GameObject, Model(type));
+        return item;
+    }
+
+    /// <summary>
+    /// The template of one kind with nothing drawn yet: the caller places the model (a plant keeps it
+    /// on a child it shows and hides).
+    /// </summary>
+    internal static ResourceBase CreateWithoutModel(World world, ResourceType type)
+    {
         var root = world.CreateTemplate("item " + type);
-        BuildModel(root, type);
         var mover = root.AddComponent<ResourceMover>();
         mover._isInteractable = true;
         var resource = root.AddComponent<ResourceBase>();
@@ -51,7 +61,15 @@ public static class ItemTemplates
         return resource;
     }
 
-    private static void BuildModel(GameObject root, ResourceType type)
+    /// <summary>The parts of a kind's model, one set that every copy of the template shares.</summary>
+    public static MeshPartSet Model(ResourceType type)
+    {
+        var parts = new List<MeshPart>();
+        BuildModel(parts, type);
+        return new MeshPartSet(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(parts));
+    }
+
+    private static void BuildModel(List<MeshPart> root, ResourceType type)
     {
         switch (type)
         {
@@ -78,14 +96,14 @@ public static class ItemTemplates
 
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 
-    private static void MoneyNote(GameObject root)
+    private static void MoneyNote(List<MeshPart> root)
     {
         Part(root, "note", PrimitiveShape.Box, Rgba.FromHex("#6BBF59"), V(0f, 0.02f, 0f), V(0.5f, 0.04f, 0.26f));
         Part(root, "frame", PrimitiveShape.Box, Rgba.FromHex("#3F8A3A"), V(0f, 0.022f, 0f), V(0.4f, 0.042f, 0.18f));
         Part(root, "seal", PrimitiveShape.Cylinder, Rgba.FromHex("#E3F4D7"), V(0f, 0.024f, 0f), V(0.12f, 0.044f, 0.12f));
     }
 
-    private static void WoolBall(GameObject root)
+    private static void WoolBall(List<MeshPart> root)
     {
         Part(root, "ball", PrimitiveShape.Sphere, Rgba.FromHex("#F4EFE6"), V(0f, 0.19f, 0f), 0.38f);
         Part(root, "thread", PrimitiveShape.Sphere, Rgba.FromHex("#D9CDBB"), V(0f, 0.19f, 0f), V(0.39f, 0.07f, 0.39f), V(35f, 0f, 0f));
@@ -93,7 +111,7 @@ public static class ItemTemplates
         Part(root, "loose end", PrimitiveShape.Cylinder, Rgba.FromHex("#D9CDBB"), V(0.2f, 0.03f, 0.05f), V(0.04f, 0.2f, 0.04f), V(0f, 20f, 80f));
     }
 
-    private static void WheatSheaf(GameObject root)
+    private static void WheatSheaf(List<MeshPart> root)
     {
         var stalk = Rgba.FromHex("#D8B04A");
         var ear = Rgba.FromHex("#F2C14E");
@@ -107,7 +125,7 @@ public static class ItemTemplates
         Part(root, "band", PrimitiveShape.Cylinder, Rgba.FromHex("#8B5A2B"), V(-0.05f, 0.12f, 0f), V(0.22f, 0.05f, 0.22f), V(0f, 0f, 90f));
     }
 
-    private static void GrassBundle(GameObject root)
+    private static void GrassBundle(List<MeshPart> root)
     {
         var light = Rgba.FromHex("#7CCB4F");
         var dark = Rgba.FromHex("#4E9F3D");
@@ -123,7 +141,7 @@ public static class ItemTemplates
         Part(root, "tie", PrimitiveShape.Cylinder, Rgba.FromHex("#A0703A"), V(0f, 0.08f, 0f), V(0.2f, 0.05f, 0.2f));
     }
 
-    private static void CornCob(GameObject root)
+    private static void CornCob(List<MeshPart> root)
     {
         Part(root, "cob", PrimitiveShape.Capsule, Rgba.FromHex("#F7D038"), V(0.04f, 0.1f, 0f), V(0.17f, 0.46f, 0.17f), V(0f, 0f, 90f));
         Part(root, "kernels", PrimitiveShape.Capsule, Rgba.FromHex("#E8B923"), V(0.04f, 0.12f, 0f), V(0.14f, 0.42f, 0.18f), V(0f, 0f, 90f));
@@ -131,7 +149,7 @@ public static class ItemTemplates
         Part(root, "husk", PrimitiveShape.Capsule, Rgba.FromHex("#4C9A33"), V(-0.12f, 0.1f, -0.06f), V(0.08f, 0.32f, 0.04f), V(-25f, 0f, 75f));
     }
 
-    private static void Egg(GameObject root)
+    private static void Egg(List<MeshPart> root)
     {
         // a brown egg: a white one read the same as the ball of wool
         Part(root, "shell", PrimitiveShape.Sphere, Rgba.FromHex("#E9C195"), V(0f, 0.19f, 0f), V(0.33f, 0.38f, 0.33f));
@@ -139,7 +157,7 @@ public static class ItemTemplates
     }
 
     // lying on its side, so bottles stack like the other items
-    private static void MilkBottle(GameObject root)
+    private static void MilkBottle(List<MeshPart> root)
     {
         var glass = Rgba.FromHex("#FBFBFB");
         var blue = Rgba.FromHex("#3A7BD5");
@@ -150,7 +168,7 @@ public static class ItemTemplates
         Part(root, "cap", PrimitiveShape.Cylinder, blue, V(0.21f, 0.13f, 0f), V(0.15f, 0.04f, 0.15f), V(0f, 0f, 90f));
     }
 
-    private static void Fish(GameObject root)
+    private static void Fish(List<MeshPart> root)
     {
         Part(root, "body", PrimitiveShape.Sphere, Rgba.FromHex("#5B8DB8"), V(0.03f, 0.11f, 0f), V(0.4f, 0.2f, 0.14f));
         Part(root, "belly", PrimitiveShape.Sphere, Rgba.FromHex("#BFD7EA"), V(0.05f, 0.08f, 0f), V(0.3f, 0.1f, 0.12f));
@@ -159,21 +177,21 @@ public static class ItemTemplates
         Part(root, "eye", PrimitiveShape.Sphere, Rgba.FromHex("#1B1B1B"), V(0.16f, 0.13f, 0.06f), 0.035f);
     }
 
-    private static void Apple(GameObject root)
+    private static void Apple(List<MeshPart> root)
     {
         Part(root, "fruit", PrimitiveShape.Sphere, Rgba.FromHex("#D7263D"), V(0f, 0.16f, 0f), V(0.34f, 0.31f, 0.34f));
         Part(root, "stem", PrimitiveShape.Cylinder, Rgba.FromHex("#6B4226"), V(0f, 0.33f, 0f), V(0.03f, 0.08f, 0.03f));
         Part(root, "leaf", PrimitiveShape.Sphere, Rgba.FromHex("#4CAF50"), V(0.06f, 0.34f, 0f), V(0.12f, 0.02f, 0.06f), V(0f, 0f, 20f));
     }
 
-    private static void Orange(GameObject root)
+    private static void Orange(List<MeshPart> root)
     {
         Part(root, "fruit", PrimitiveShape.Sphere, Rgba.FromHex("#F7901E"), V(0f, 0.17f, 0f), 0.34f);
         Part(root, "peel", PrimitiveShape.Sphere, Rgba.FromHex("#FFA63D"), V(-0.05f, 0.2f, -0.06f), 0.24f);
         Part(root, "calyx", PrimitiveShape.Cylinder, Rgba.FromHex("#3E7D2A"), V(0f, 0.335f, 0f), V(0.08f, 0.02f, 0.08f));
     }
 
-    private static void FlourSack(GameObject root)
+    private static void FlourSack(List<MeshPart> root)
     {
         var cloth = Rgba.FromHex("#EADFC6");
         Part(root, "sack", PrimitiveShape.Box, cloth, V(0f, 0.13f, 0f), V(0.4f, 0.26f, 0.3f));
@@ -183,14 +201,14 @@ public static class ItemTemplates
         Part(root, "tuft", PrimitiveShape.Cone, cloth, V(0f, 0.32f, 0f), V(0.16f, 0.06f, 0.16f));
     }
 
-    private static void Bread(GameObject root)
+    private static void Bread(List<MeshPart> root)
     {
         Part(root, "loaf", PrimitiveShape.Capsule, Rgba.FromHex("#C8843A"), V(0f, 0.12f, 0f), V(0.24f, 0.52f, 0.24f), V(0f, 0f, 90f));
         for (int i = -1; i <= 1; i++)
             Part(root, "score", PrimitiveShape.Box, Rgba.FromHex("#EDBE74"), V(i * 0.1f, 0.235f, 0f), V(0.035f, 0.02f, 0.16f), V(0f, 30f, 0f));
     }
 
-    private static void Strawberry(GameObject root)
+    private static void Strawberry(List<MeshPart> root)
     {
         Part(root, "berry", PrimitiveShape.Cone, Rgba.FromHex("#E0303E"), V(0f, 0.15f, 0f), V(0.3f, 0.3f, 0.3f), V(180f, 0f, 0f));
         Part(root, "shoulders", PrimitiveShape.Sphere, Rgba.FromHex("#E0303E"), V(0f, 0.27f, 0f), V(0.3f, 0.1f, 0.3f));
@@ -202,7 +220,7 @@ public static class ItemTemplates
         Part(root, "seed", PrimitiveShape.Sphere, seed, V(0.02f, 0.11f, 0.09f), 0.025f);
     }
 
-    private static void Cake(GameObject root)
+    private static void Cake(List<MeshPart> root)
     {
         Part(root, "sponge", PrimitiveShape.Cylinder, Rgba.FromHex("#F5D6A0"), V(0f, 0.06f, 0f), V(0.46f, 0.12f, 0.46f));
         Part(root, "cream", PrimitiveShape.Cylinder, Rgba.FromHex("#FFFFFF"), V(0f, 0.14f, 0f), V(0.47f, 0.04f, 0.47f));
@@ -210,7 +228,7 @@ public static class ItemTemplates
         Part(root, "cherry", PrimitiveShape.Sphere, Rgba.FromHex("#C1121F"), V(0f, 0.3f, 0f), 0.1f);
     }
 
-    private static void Blueberries(GameObject root)
+    private static void Blueberries(List<MeshPart> root)
     {
         var berry = Rgba.FromHex("#3B4CC0");
         var darker = Rgba.FromHex("#2A347F");
@@ -223,7 +241,7 @@ public static class ItemTemplates
         Part(root, "leaf", PrimitiveShape.Sphere, Rgba.FromHex("#4CAF50"), V(0.05f, 0.29f, 0.03f), V(0.14f, 0.02f, 0.07f), V(0f, 30f, 15f));
     }
 
-    private static void Popcorn(GameObject root)
+    private static void Popcorn(List<MeshPart> root)
     {
         Part(root, "tub", PrimitiveShape.Cylinder, Rgba.FromHex("#D62828"), V(0f, 0.12f, 0f), V(0.3f, 0.24f, 0.3f));
         Part(root, "stripes", PrimitiveShape.Box, Rgba.FromHex("#FFFFFF"), V(0f, 0.12f, 0f), V(0.05f, 0.24f, 0.31f));
@@ -233,7 +251,7 @@ public static class ItemTemplates
         for (int i = 0; i < spots.Length; i++) Part(root, "puff", PrimitiveShape.Sphere, puff, spots[i], 0.12f);
     }
 
-    private static void Pineapple(GameObject root)
+    private static void Pineapple(List<MeshPart> root)
     {
         Part(root, "fruit", PrimitiveShape.Sphere, Rgba.FromHex("#E3A72F"), V(0f, 0.16f, 0f), V(0.28f, 0.32f, 0.28f));
         Part(root, "rind", PrimitiveShape.Box, Rgba.FromHex("#B9802A"), V(0f, 0.16f, 0f), V(0.2f, 0.26f, 0.29f), V(0f, 45f, 0f));

@@ -28,21 +28,22 @@ public static class PlantTemplates
     public static Plant Create(World world, ResourceType kind, float wateredDelay = DefaultWateredDelay)
     {
         if (!IsCropKind(kind)) throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a crop kind");
-        var item = ItemTemplates.Create(world, kind);
+        var item = ItemTemplates.CreateWithoutModel(world, kind);
         var root = item.GameObject;
         root.Name = kind + " plant";
 
-        // the item's model parts move under one object: the harvested look
+        // three looks the plant shows and hides in turn, each one object drawing its parts as a group;
+        // the item's own model is the harvested look
         var itemModel = root.CreateChild("Item model");
-        var parts = new List<Transform>();
-        foreach (var child in root.Transform.Children)
-            if (child != itemModel.Transform) parts.Add(child);
-        foreach (var part in parts) part.SetParent(itemModel.Transform, worldPositionStays: false);
-
+        Group(itemModel, ItemTemplates.Model(kind));
         var sprout = root.CreateChild("Sprout");
-        Sprout(sprout);
+        var sproutParts = new List<MeshPart>();
+        Sprout(sproutParts);
+        Group(sprout, sproutParts);
         var grown = root.CreateChild("Grown plant");
-        GrownModel(grown, kind);
+        var grownParts = new List<MeshPart>();
+        GrownModel(grownParts, kind);
+        Group(grown, grownParts);
 
         var mover = item.ResourceMover!;
         mover._isInteractable = false;
@@ -62,14 +63,14 @@ public static class PlantTemplates
 
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 
-    private static void Sprout(GameObject root)
+    private static void Sprout(List<MeshPart> root)
     {
         Part(root, "stem", PrimitiveShape.Cylinder, LeafGreen, V(0f, 0.1f, 0f), V(0.05f, 0.2f, 0.05f));
         Part(root, "leaf", PrimitiveShape.Sphere, LeafGreen, V(0.08f, 0.2f, 0f), V(0.16f, 0.04f, 0.08f), V(0f, 0f, 20f));
         Part(root, "leaf", PrimitiveShape.Sphere, LeafGreen, V(-0.08f, 0.22f, 0f), V(0.16f, 0.04f, 0.08f), V(0f, 0f, -20f));
     }
 
-    private static void GrownModel(GameObject root, ResourceType kind)
+    private static void GrownModel(List<MeshPart> root, ResourceType kind)
     {
         switch (kind)
         {
@@ -116,7 +117,7 @@ public static class PlantTemplates
         }
     }
 
-    private static void Berries(GameObject root, Rgba color, float radius, float size, float height, int count)
+    private static void Berries(List<MeshPart> root, Rgba color, float radius, float size, float height, int count)
     {
         for (int i = 0; i < count; i++)
         {

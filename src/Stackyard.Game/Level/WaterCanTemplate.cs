@@ -34,8 +34,10 @@ public static class WaterCanTemplate
     private static GameObject WateringEffect(World world)
     {
         var effect = world.CreateTemplate("Watering effect");
-        PrimitiveModel.Part(effect, "can", PrimitiveShape.Cylinder, Rgba.FromHex("#7FB3D5"), new Vector3(-0.35f, 1.35f, 0f), new Vector3(0.35f, 0.3f, 0.35f), new Vector3(0f, 0f, -25f));
-        PrimitiveModel.Part(effect, "spout", PrimitiveShape.Cylinder, Rgba.FromHex("#7FB3D5"), new Vector3(-0.05f, 1.3f, 0f), new Vector3(0.06f, 0.4f, 0.06f), new Vector3(0f, 0f, -60f));
+        var can = new List<MeshPart>();
+        PrimitiveModel.Part(can, "can", PrimitiveShape.Cylinder, Rgba.FromHex("#7FB3D5"), new Vector3(-0.35f, 1.35f, 0f), new Vector3(0.35f, 0.3f, 0.35f), new Vector3(0f, 0f, -25f));
+        PrimitiveModel.Part(can, "spout", PrimitiveShape.Cylinder, Rgba.FromHex("#7FB3D5"), new Vector3(-0.05f, 1.3f, 0f), new Vector3(0.06f, 0.4f, 0.06f), new Vector3(0f, 0f, -60f));
+        PrimitiveModel.Group(effect, can);
         var drops = effect.CreateChild("Drops", new Vector3(0.1f, 1.15f, 0f)).AddComponent<ParticleSystem>();
         drops.StartColor = Water;
         drops.EndColor = Water.WithAlpha(0f);

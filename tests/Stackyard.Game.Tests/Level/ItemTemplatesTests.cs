@@ -75,18 +75,18 @@ public class ItemTemplatesTests
 
     private static (Vector3 Min, Vector3 Max) Bounds(ResourceBase template)
     {
-        var renderers = new List<MeshRenderer>();
-        template.GameObject.GetComponentsInChildren(renderers, includeInactive: true);
+        var draws = new List<MeshDraw>();
+        ModelMeshes.Collect(template.GameObject, draws, includeInactive: true);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         var root = template.Transform;
-        foreach (var renderer in renderers)
+        foreach (var draw in draws)
         {
             for (int corner = 0; corner < 8; corner++)
             {
                 var local = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f);
-                if (renderer.Shape == PrimitiveShape.Plane) local.Y = 0f;
-                var point = root.InverseTransformPoint(renderer.Transform.TransformPoint(local));
+                if (draw.Shape == PrimitiveShape.Plane) local.Y = 0f;
+                var point = root.InverseTransformPoint(Vector3.Transform(local, draw.World));
                 min = Vector3.Min(min, point);
                 max = Vector3.Max(max, point);
             }
@@ -94,16 +94,19 @@ public class ItemTemplatesTests
         return (min, max);
     }
 
+    // every part of the model, whether an object of its own or an entry of a group
     private static Rgba MainColour(ResourceBase template)
     {
+        var colourVolumes = new Dictionary<Rgba, float>();
+        void Count(Rgba color, Vector3 s) => colourVolumes[color] = colourVolumes.GetValueOrDefault(color) + s.X * s.Y * s.Z;
         var renderers = new List<MeshRenderer>();
         template.GameObject.GetComponentsInChildren(renderers, includeInactive: true);
-        var colourVolumes = new Dictionary<Rgba, float>();
-        foreach (var renderer in renderers)
-        {
-            var s = renderer.Transform.LocalScale;
-            colourVolumes[renderer.Color] = colourVolumes.GetValueOrDefault(renderer.Color) + s.X * s.Y * s.Z;
-        }
+        foreach (var renderer in renderers) Count(renderer.Color, renderer.Transform.LocalScale);
+        var groups = new List<MeshGroup>();
+        template.GameObject.GetComponentsInChildren(groups, includeInactive: true);
+        foreach (var group in groups)
+            for (int i = 0; i < group.Parts.Count; i++) Count(group.Parts[i].Color, group.Parts[i].LocalScale);
+        Assert.NotEmpty(colourVolumes);
         return colourVolumes.MaxBy(pair => pair.Value).Key;
     }
 }
