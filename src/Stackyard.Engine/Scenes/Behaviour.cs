@@ -45,7 +45,8 @@ public abstract class Behaviour : Component
 
     // Frame (or physics step) of the last call from each list, so one switched off and on mid-walk,
     // which lands at the end of the list again, is not called twice in one frame.
-    internal readonly long[] LastCalledAt = new long[3];
+    // Plain fields, not an array: one array per behaviour was a good share of what a copy costs.
+    internal long LastUpdateAt, LastFixedUpdateAt, LastLateUpdateAt;
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
@@ -67,6 +68,13 @@ public abstract class Behaviour : Component
     /// object is inactive (then nothing runs).
     /// </summary>
     public Routine? StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
+
+    /// <summary>
+    /// Like <see cref="StartCoroutine"/> for a routine no one will stop or wait on: it returns no handle, so
+    /// the world reuses the routine's bookkeeping once it ends. It still ends with its object and is stopped
+    /// by <see cref="StopAllCoroutines"/>. False when the object is inactive (then nothing runs).
+    /// </summary>
+    public bool RunCoroutine(IEnumerator routine) => World.Routines.StartWithoutHandle(this, routine);
 
     public void StopCoroutine(Routine? routine) => routine?.Stop();
 

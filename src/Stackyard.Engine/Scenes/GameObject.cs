@@ -8,7 +8,11 @@ namespace Stackyard.Engine.Scenes;
 /// </summary>
 public sealed class GameObject
 {
-    private readonly List<Component> _components = new();
+    private static readonly Component[] NoComponents = Array.Empty<Component>();
+
+    // sized to what the object holds: a copy of a template knows its count up front
+    private Component[] _components = NoComponents;
+    private int _componentCount;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
     private bool _activeChangePending;
@@ -26,7 +30,15 @@ public sealed class GameObject
     public string Name { get; set; }
     public Transform Transform { get; }
     public bool IsTemplate { get; }
-    public IReadOnlyList<Component> Components => _components;
+    public ComponentList Components => new(this);
+
+    internal int ComponentCount => _componentCount;
+
+    internal Component ComponentAt(int index)
+    {
+        if ((uint)index >= (uint)_componentCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return _components[index];
+    }
 
     /// <summary>Order of creation in the world; set-up at start follows it.</summary>
     internal int CreationIndex { get; }
@@ -52,14 +64,14 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
-        for (int i = 0; i < _components.Count; i++)
+        for (int i = 0; i < _componentCount; i++)
             if (_components[i] is T match && !_components[i].IsDestroyed) return match;
         return null;
     }
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        for (int i = 0; i < _components.Count; i++)
+        for (int i = 0; i < _componentCount; i++)
             if (_components[i] is T match && !_components[i].IsDestroyed) results.Add(match);
     }
 
@@ -117,8 +129,16 @@ public sealed class GameObject
     internal void AttachComponent(Component component)
     {
         component.Attach(this);
-        _components.Add(component);
+        if (_componentCount == _components.Length)
+            Array.Resize(ref _components, Math.Max(4, _components.Length * 2));
+        _components[_componentCount++] = component;
         component.OnAttached();
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> components in all, so a copy's array is made once, at its size.</summary>
+    internal void ReserveComponents(int count)
+    {
+        if (count > _components.Length) Array.Resize(ref _components, count);
     }
 
     /// <summary>Sets the flag without calls; only for copies that are not yet in the running scene.</summary>
@@ -128,14 +148,21 @@ public sealed class GameObject
         _activeInHierarchy = active && (Transform.Parent?.GameObject._activeInHierarchy ?? true);
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        int index = Array.IndexOf(_components, component, 0, _componentCount);
+        if (index < 0) return;
+        _componentCount--;
+        Array.Copy(_components, index + 1, _components, index, _componentCount - index);
+        _components[_componentCount] = null!;
+    }
 
     internal void OnParentChanged() => RefreshActiveInHierarchy();
 
     internal void MarkDestroyedTree()
     {
         IsDestroyed = true;
-        for (int i = 0; i < _components.Count; i++) _components[i].MarkDestroyed();
+        for (int i = 0; i < _componentCount; i++) _components[i].MarkDestroyed();
     }
 
     // Two passes: every flag of the subtree is settled first, so a parent's OnEnable already sees its

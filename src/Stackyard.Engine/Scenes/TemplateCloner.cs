@@ -33,6 +33,7 @@ internal sealed class TemplateCloner
         _map[source] = copy;
         _map[source.Transform] = copy.Transform;
         var components = source.Components;
+        copy.ReserveComponents(components.Count);
         for (int i = 0; i < components.Count; i++)
         {
             var original = components[i];
@@ -41,6 +42,7 @@ internal sealed class TemplateCloner
             _map[original] = fresh;
         }
         var children = source.Transform.Children;
+        copy.Transform.ReserveChildren(children.Count);
         for (int i = 0; i < children.Count; i++)
             CloneTree(children[i].GameObject, copy.Transform);
         if (parent is not null) copy.Transform.SetParentKeepingLocal(parent);

@@ -176,6 +176,14 @@ public sealed class Transform
 
     public int GetSiblingIndex() => Parent?._children?.IndexOf(this) ?? 0;
 
+    /// <summary>Makes room for <paramref name="count"/> children, so a copy's child list is made once, at its size.</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count == 0) return;
+        if (_children is null) _children = new List<Transform>(count);
+        else if (_children.Capacity < count) _children.Capacity = count;
+    }
+
     /// <summary>Re-parents without touching the local pose (a copy keeps its template's local placement).</summary>
     internal void SetParentKeepingLocal(Transform parent) => SetParent(parent, worldPositionStays: false);
 

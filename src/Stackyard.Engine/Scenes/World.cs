@@ -416,13 +416,24 @@ public sealed class World
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (b is null || !b.IsStarted || b.LastCalledAt[kind] == stamp) continue;
-            b.LastCalledAt[kind] = stamp;
+            if (b is null || !b.IsStarted) continue;
             switch (kind)
             {
-                case UpdateKind: SafeCall(b, static x => x.Update(), "Update"); break;
-                case FixedUpdateKind: SafeCall(b, static x => x.FixedUpdate(), "FixedUpdate"); break;
-                default: SafeCall(b, static x => x.LateUpdate(), "LateUpdate"); break;
+                case UpdateKind:
+                    if (b.LastUpdateAt == stamp) continue;
+                    b.LastUpdateAt = stamp;
+                    SafeCall(b, static x => x.Update(), "Update");
+                    break;
+                case FixedUpdateKind:
+                    if (b.LastFixedUpdateAt == stamp) continue;
+                    b.LastFixedUpdateAt = stamp;
+                    SafeCall(b, static x => x.FixedUpdate(), "FixedUpdate");
+                    break;
+                default:
+                    if (b.LastLateUpdateAt == stamp) continue;
+                    b.LastLateUpdateAt = stamp;
+                    SafeCall(b, static x => x.LateUpdate(), "LateUpdate");
+                    break;
             }
         }
         list.Compact();

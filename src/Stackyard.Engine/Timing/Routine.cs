@@ -6,20 +6,27 @@ namespace Stackyard.Engine.Timing;
 /// <summary>The handle of a running timed routine. Stop it through <see cref="Stop"/>; it ends with its owner.</summary>
 public sealed class Routine
 {
-    internal Routine(Behaviour owner, IEnumerator body)
+    internal Routine(Behaviour owner, IEnumerator body, bool isPooled = false)
     {
         Owner = owner;
         Body = body;
+        IsPooled = isPooled;
     }
 
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; }
     public bool IsDone { get; private set; }
 
-    internal IEnumerator Body { get; }
+    internal IEnumerator Body { get; private set; }
     internal RoutineWaitKind WaitKind { get; set; }
     internal double ResumeAt { get; set; }
     internal Routine? WaitingFor { get; set; }
     internal long StepStamp { get; set; }
+
+    /// <summary>
+    /// Started without a handle, so nothing outside the scheduler can hold it: once it has ended and left
+    /// the scheduler's list it goes back to the pool and is reused for a later routine.
+    /// </summary>
+    internal bool IsPooled { get; }
 
     /// <summary>The nested routine this one runs inside itself (it yielded an IEnumerator); it ends with this one.</summary>
     internal Routine? Nested { get; set; }
@@ -36,5 +43,26 @@ public sealed class Routine
         Nested = null;
         (Body as IDisposable)?.Dispose();
         Owner.World.Routines.NoteEnded();
+    }
+
+    /// <summary>Makes an ended pooled routine a fresh one.</summary>
+    internal void Reuse(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        Body = body;
+        IsDone = false;
+        WaitKind = RoutineWaitKind.Frame;
+        ResumeAt = 0;
+        WaitingFor = null;
+        StepStamp = 0;
+        Nested = null;
+    }
+
+    /// <summary>Lets go of what an ended pooled routine still points to, so the pool keeps nothing alive.</summary>
+    internal void Release()
+    {
+        Body = null!;
+        WaitingFor = null;
+        Nested = null;
     }
 }

@@ -14,6 +14,8 @@ namespace Stackyard.Engine.Timing;
 /// <item>An exception inside a routine is logged as an error and ends only that routine.</item>
 /// </list>
 /// Routines started while the list is walked join the walk on the next frame (double-buffered).
+/// Routines started without a handle (<see cref="Behaviour.RunCoroutine"/>) come from a pool (Object Pool):
+/// no one outside can hold them, so one that has ended and left the list is safe to reuse.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -23,6 +25,7 @@ public sealed class RoutineScheduler
     private bool _walking;
     private bool _endedDuringWalk;
     private readonly List<Routine> _startedDuringWalk = new();
+    private readonly Stack<Routine> _pool = new();
 
     internal RoutineScheduler(World world) => _world = world;
 
@@ -32,11 +35,43 @@ public sealed class RoutineScheduler
     {
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy) return null;
         var routine = new Routine(owner, body);
-        owner.AddRoutine(routine);
-        if (!Advance(routine)) return routine;
+        Launch(routine);
+        return routine;
+    }
+
+    /// <summary>Starts a routine nobody gets a handle to; its bookkeeping comes from the pool. False when nothing ran.</summary>
+    internal bool StartWithoutHandle(Behaviour owner, IEnumerator body)
+    {
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy) return false;
+        Routine routine;
+        if (_pool.Count > 0)
+        {
+            routine = _pool.Pop();
+            routine.Reuse(owner, body);
+        }
+        else routine = new Routine(owner, body, isPooled: true);
+        Launch(routine);
+        return true;
+    }
+
+    private void Launch(Routine routine)
+    {
+        routine.Owner.AddRoutine(routine);
+        if (!Advance(routine))
+        {
+            Recycle(routine);
+            return;
+        }
         if (_walking) _startedDuringWalk.Add(routine);
         else _running.Add(routine);
-        return routine;
+    }
+
+    // Only called for a routine that has ended and is in no list any more.
+    private void Recycle(Routine routine)
+    {
+        if (!routine.IsPooled) return;
+        routine.Release();
+        _pool.Push(routine);
     }
 
     /// <summary>Resumes routines that waited for the physics step just run.</summary>
@@ -60,11 +95,10 @@ public sealed class RoutineScheduler
         for (int i = 0; i < _running.Count; i++)
         {
             var routine = _running[i];
-            if (routine.IsDone) continue;
-            if (EndIfOwnerGone(routine)) continue;
-            if (IsDue(routine, phase, stamp, now))
+            if (routine.IsDone || EndIfOwnerGone(routine) || (IsDue(routine, phase, stamp, now) && !Advance(routine)))
             {
-                if (!Advance(routine)) continue;
+                Recycle(routine);
+                continue;
             }
             _next.Add(routine);
         }

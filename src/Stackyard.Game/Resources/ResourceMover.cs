@@ -22,22 +22,21 @@ public sealed class ResourceMover : Behaviour
     private const float JumpPower = 1f;
     private const int JumpCount = 1;
 
-    private static readonly WaitForSeconds SettleWait = new(SettleDelay);
+    internal static readonly WaitForSeconds SettleWait = new(SettleDelay);
 
     [NotCopied] private WaitForSeconds? _afterMoveWait;
 
-    private readonly Action _snapToOrigin;
-    private readonly Action _clearRotation;
-    private readonly Action _resetScale;
+    // made on first use: most copies of an item never move, and a copy should cost little
+    [NotCopied] private Action? _snapToOrigin;
+    [NotCopied] private Action? _clearRotation;
+    [NotCopied] private Action? _resetScale;
+
+    // Finished moves kept for the next ones. Two, because a pile may start the next move of a thing in
+    // the very frame its previous move ends (Update runs before the routines), so two overlap then.
+    [NotCopied] private PileMove? _spareMove;
+    [NotCopied] private PileMove? _secondSpareMove;
 
     internal bool _isInteractable;
-
-    public ResourceMover()
-    {
-        _snapToOrigin = SnapToOrigin;
-        _clearRotation = ClearRotation;
-        _resetScale = ResetScale;
-    }
 
     /// <summary>The player picks the thing up on contact only while this is true (money notes excepted).</summary>
     public bool IsInteractable
@@ -76,14 +75,14 @@ public sealed class ResourceMover : Behaviour
     public void MoveJumpToPointWithChangingParent(Transform? point, float timeForMove, bool needPunch)
     {
         if (point is null) return;
-        StartCoroutine(MoveWithReassignWithJump(point, timeForMove, needPunch));
+        StartPileMove(point, timeForMove, jump: true, needPunch);
     }
 
     /// <summary>Like the jump, but a straight slide: how a pile closes its gaps.</summary>
     public void MoveToPointWithChangingParent(Transform? point, float timeForMove, bool needPunch)
     {
         if (point is null) return;
-        StartCoroutine(MoveWithReassign(point, timeForMove, needPunch));
+        StartPileMove(point, timeForMove, jump: false, needPunch);
     }
 
     /// <summary>Makes the thing a child of the point, keeping its world pose.</summary>
@@ -97,38 +96,46 @@ public sealed class ResourceMover : Behaviour
 
     private void Move(Transform point, float timeForMove) => Transform.DoMove(point.Position, timeForMove);
 
-    private IEnumerator MoveWithReassignWithJump(Transform point, float timeForMove, bool needPunch)
+    // The move's routine: re-parent now; after the settle wait, jump or slide onto the point; after the
+    // motion, straighten up (PileMove holds these steps).
+    private void StartPileMove(Transform point, float timeForMove, bool jump, bool needPunch)
     {
-        ReAssign(point);
-        yield return SettleWait;
-        Transform.DoLocalJump(Vector3.Zero, JumpPower, JumpCount, timeForMove).OnComplete(_snapToOrigin);
-        yield return AfterMoveWait(timeForMove);
-        Straighten(timeForMove, needPunch);
+        var move = _spareMove ?? _secondSpareMove ?? new PileMove(this);
+        if (move == _spareMove) _spareMove = null;
+        else if (move == _secondSpareMove) _secondSpareMove = null;
+        move.Begin(point, timeForMove, jump, needPunch);
+        if (!RunCoroutine(move)) move.Dispose(); // inactive: nothing ran, keep it for later
     }
 
-    private IEnumerator MoveWithReassign(Transform point, float timeForMove, bool needPunch)
+    /// <summary>A finished move comes back to be reused.</summary>
+    internal void TakeBack(PileMove move)
     {
-        ReAssign(point);
-        yield return SettleWait;
-        Transform.DoLocalMove(Vector3.Zero, timeForMove).OnComplete(_snapToOrigin);
-        yield return AfterMoveWait(timeForMove);
-        Straighten(timeForMove, needPunch);
+        if (_spareMove is null) _spareMove = move;
+        else if (_secondSpareMove is null) _secondSpareMove = move;
+    }
+
+    internal void StartLanding(bool jump, float timeForMove)
+    {
+        var tween = jump
+            ? Transform.DoLocalJump(Vector3.Zero, JumpPower, JumpCount, timeForMove)
+            : Transform.DoLocalMove(Vector3.Zero, timeForMove);
+        tween.OnComplete(_snapToOrigin ??= SnapToOrigin);
     }
 
     // a thing moves with the same few durations again and again (pile settling, stall, pickup): reuse the wait
-    private WaitForSeconds AfterMoveWait(float timeForMove)
+    internal WaitForSeconds AfterMoveWait(float timeForMove)
     {
         float seconds = timeForMove + SettleDelay;
         if (_afterMoveWait is null || _afterMoveWait.Seconds != seconds) _afterMoveWait = new WaitForSeconds(seconds);
         return _afterMoveWait;
     }
 
-    private void Straighten(float timeForMove, bool needPunch)
+    internal void Straighten(float timeForMove, bool needPunch)
     {
-        Transform.DoLocalRotate(Vector3.Zero, timeForMove).OnComplete(_clearRotation);
+        Transform.DoLocalRotate(Vector3.Zero, timeForMove).OnComplete(_clearRotation ??= ClearRotation);
         if (needPunch)
             Transform.DoPunchScale(Transform.LocalScale * PunchFactor, PunchTime, PunchVibrato, PunchElasticity)
-                .OnComplete(_resetScale);
+                .OnComplete(_resetScale ??= ResetScale);
     }
 
     private IEnumerator MoveWithDestroy(Vector3 position, float timeForMove)

@@ -63,4 +63,47 @@ public sealed class AllocationTests
         Assert.True(spinners[0].Ticks >= 5, "the routines kept running");
         t.AssertNoErrors();
     }
+    // A body that can run again once its routine has ended: the routine's own bookkeeping is what is measured.
+    private sealed class OneFrameBody : IEnumerator, IDisposable
+    {
+        private int _step;
+        public int Ended;
+        public bool Busy;
+        public object? Current => null;
+        public bool MoveNext() => _step++ == 0;
+        public void Reset() => _step = 0;
+        public void Dispose()
+        {
+            Ended++;
+            _step = 0;
+            Busy = false;
+        }
+    }
+
+    private sealed class Pulser : Behaviour
+    {
+        public readonly OneFrameBody Body = new();
+
+        protected internal override void Update()
+        {
+            if (Body.Busy) return;
+            Body.Busy = true;
+            RunCoroutine(Body);
+        }
+    }
+
+    [Fact]
+    public void Starting_a_handle_less_routine_every_frame_allocates_nothing_once_warm()
+    {
+        var t = new TestWorld();
+        var pulsers = new List<Pulser>();
+        for (int i = 0; i < 20; i++) pulsers.Add(t.Add<Pulser>($"Pulser {i}"));
+        t.StepFrames(60);
+
+        long allocated = AllocationProbe.SteadyStateBytes(() => t.StepFrames(40));
+
+        Assert.Equal(0, allocated);
+        Assert.True(pulsers[0].Body.Ended >= 80, "a routine started and ended every other frame");
+        t.AssertNoErrors();
+    }
 }

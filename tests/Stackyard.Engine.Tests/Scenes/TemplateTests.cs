@@ -213,4 +213,32 @@ public sealed class TemplateTests
         Assert.Same(copy.GameObject.Components[1], copy);
         Assert.NotSame(second, copy);
     }
+    [Fact]
+    public void A_copy_keeps_its_components_and_children_in_order_and_can_still_gain_and_lose_components()
+    {
+        var template = _t.World.CreateTemplate("Cart");
+        template.AddComponent<Marker>();
+        template.AddComponent<Crate>();
+        template.AddComponent<Marker>();
+        for (int i = 0; i < 5; i++) template.CreateChild($"Wheel {i}");
+        _t.Start();
+
+        var copy = _t.World.Instantiate(template, null);
+        Assert.Equal(new[] { typeof(Marker), typeof(Crate), typeof(Marker) }, copy.Components.Select(c => c.GetType()));
+        Assert.Equal(new[] { "Wheel 0", "Wheel 1", "Wheel 2", "Wheel 3", "Wheel 4" }, copy.Transform.Children.Select(c => c.Name));
+
+        var added = copy.AddComponent<Marker>();
+        copy.CreateChild("Spare wheel");
+        var crate = copy.GetComponent<Crate>()!;
+        _t.World.Destroy(crate);
+        _t.Step();
+
+        Assert.Equal(3, copy.Components.Count);
+        Assert.Same(added, copy.Components[2]);
+        Assert.DoesNotContain(crate, copy.Components);
+        Assert.Null(copy.GetComponent<Crate>());
+        Assert.Equal("Spare wheel", copy.Transform.Children[5].Name);
+        Assert.Throws<ArgumentOutOfRangeException>(() => copy.Components[3]);
+        Assert.Equal(3, template.Components.Count); // the template is untouched
+    }
 }

@@ -163,4 +163,26 @@ public class ResourceMoverTests
         Assert.Null(storage.ReturnNeededPrefab(ResourceType.Bread));
         Assert.Null(storage.ReturnNeededPrefab(MobType.Cow));
     }
+    [Fact]
+    public void A_move_started_as_the_last_one_ends_and_one_cut_short_leave_the_thing_whole_on_its_final_point()
+    {
+        var (mover, first) = ThingAndPoint();
+        var second = _test.CreateObject("second", new Vector3(0f, 2f, 3f)).Transform;
+        var third = _test.CreateObject("third", new Vector3(-5f, 0f, 1f)).Transform;
+
+        mover.MoveToPointWithChangingParent(first, 0.2f, needPunch: false);
+        _test.StepFrames(18); // the first move's last step runs this frame, after the second has begun
+        mover.MoveJumpToPointWithChangingParent(second, 0.3f, needPunch: true);
+        _test.StepFrames(2);
+        mover.GameObject.SetActive(false); // cuts the second move short in its settle wait
+        mover.GameObject.SetActive(true);
+        mover.MoveToPointWithChangingParent(third, 0.2f, needPunch: false);
+        _test.StepSeconds(1);
+
+        Assert.Same(third, mover.Transform.Parent);
+        Assert.Equal(Vector3.Zero, mover.Transform.LocalPosition);
+        Assert.Equal(Quaternion.Identity, mover.Transform.LocalRotation);
+        Assert.Equal(0, _test.World.Routines.Count);
+        _test.AssertNoErrors();
+    }
 }

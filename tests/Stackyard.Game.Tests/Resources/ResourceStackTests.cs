@@ -228,4 +228,40 @@ public class ResourceStackTests
         Assert.Equal("3/4", label.Text);
         _test.AssertNoErrors();
     }
+    // The stall's shelf: the oldest item leaves from the bottom and a new one goes on top, every 0.3 s,
+    // so every item slides one point down and each slide may start on the frame its last one ends.
+    private void CycleBottomToTop(ResourceStack stack)
+    {
+        var bottom = stack.GetAllMovables[0];
+        stack.Remove(bottom);
+        var top = stack.GetFreePointFromEnd()!;
+        bottom.MoveToPointWithChangingParent(top, 0.2f, needPunch: false);
+        stack.Add(bottom);
+        _test.StepFrames(18);
+    }
+
+    [Fact]
+    public void A_pile_that_keeps_closing_its_gaps_ends_every_item_on_its_point_and_allocates_nothing_once_warm()
+    {
+        var stack = FilledStack(8, ResourceType.Egg, ResourceType.Milk, ResourceType.Wool, ResourceType.Fish,
+            ResourceType.Cake, ResourceType.Apple);
+        for (int i = 0; i < 12; i++) CycleBottomToTop(stack);
+
+        long allocated = AllocationProbe.SteadyStateBytes(() =>
+        {
+            for (int i = 0; i < 6; i++) CycleBottomToTop(stack);
+        });
+        _test.StepSeconds(1);
+
+        Assert.Equal(0, allocated);
+        var movers = stack.GetAllMovables;
+        for (int i = 0; i < movers.Count; i++)
+        {
+            Assert.Same(stack.PointsList[i], movers[i].Transform.Parent);
+            Assert.Equal(Vector3.Zero, movers[i].Transform.LocalPosition);
+            Assert.Equal(System.Numerics.Quaternion.Identity, movers[i].Transform.LocalRotation);
+        }
+        Assert.Equal(2, stack.ReturnFreePlacesCount());
+        _test.AssertNoErrors();
+    }
 }
