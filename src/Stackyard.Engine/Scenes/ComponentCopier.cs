@@ -44,14 +44,40 @@ internal sealed class ComponentCopier
         foreach (var field in CopiedFields(type))
         {
             Expression value = Expression.Field(typedSource, field);
-            if (!field.FieldType.IsValueType && field.FieldType != typeof(string))
-                value = Expression.Convert(Expression.Call(cloner, remap, value), field.FieldType);
+            if (!CollectionCopies.IsPlain(field.FieldType))
+            {
+                var typedCopy = TypedCopyOf(field.FieldType);
+                value = typedCopy is not null
+                    ? Expression.Call(typedCopy, value, cloner)
+                    : Expression.Convert(Expression.Call(cloner, remap, value), field.FieldType);
+            }
             body.Add(Expression.Assign(Expression.Field(typedTarget, field), value));
         }
         var copy = Expression.Lambda<Action<Component, Component, TemplateCloner>>(
             Expression.Block(new[] { typedSource, typedTarget }, body), source, target, cloner).Compile();
         return new ComponentCopier(create, copy);
     }
+
+    // The typed copy for a list, array or dictionary field, or null when Remap handles it.
+    private static MethodInfo? TypedCopyOf(Type fieldType)
+    {
+        if (fieldType.IsSZArray)
+        {
+            var element = fieldType.GetElementType()!;
+            return CopyMethod(CollectionCopies.IsPlain(element) ? nameof(CollectionCopies.PlainArray) : nameof(CollectionCopies.Array), element);
+        }
+        if (!fieldType.IsGenericType) return null;
+        var definition = fieldType.GetGenericTypeDefinition();
+        var arguments = fieldType.GetGenericArguments();
+        if (definition == typeof(List<>))
+            return CopyMethod(CollectionCopies.IsPlain(arguments[0]) ? nameof(CollectionCopies.PlainList) : nameof(CollectionCopies.List), arguments);
+        if (definition == typeof(Dictionary<,>)) return CopyMethod(nameof(CollectionCopies.Dictionary), arguments);
+        if (definition == typeof(OrderedDictionary<,>)) return CopyMethod(nameof(CollectionCopies.OrderedDictionary), arguments);
+        return null;
+    }
+
+    private static MethodInfo CopyMethod(string name, params Type[] typeArguments)
+        => typeof(CollectionCopies).GetMethod(name, BindingFlags.Static | BindingFlags.Public)!.MakeGenericMethod(typeArguments);
 
     // Fields the game declares on its components, from the concrete type up to the engine's base classes:
     // not readonly ones (the component's own state), not [NotCopied] ones, not events.

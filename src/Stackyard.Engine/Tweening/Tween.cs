@@ -57,7 +57,24 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Runs once, right after the end value is set. Replaces an earlier completion action.</summary>
     public Tween OnComplete(Action action)
     {
-        if (IsActive) _data!.Completed = action;
+        if (!IsActive) return this;
+        _data!.Completed = action;
+        _data.CompletedWithState = null;
+        _data.CompletionState = null;
+        return this;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> with <paramref name="state"/> once, right after the end value is set.
+    /// Lets one static callback serve many objects without a delegate made per object. Replaces an earlier
+    /// completion action.
+    /// </summary>
+    public Tween OnComplete(Action<object> action, object state)
+    {
+        if (!IsActive) return this;
+        _data!.Completed = null;
+        _data.CompletedWithState = action;
+        _data.CompletionState = state;
         return this;
     }
 

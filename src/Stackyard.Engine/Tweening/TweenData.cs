@@ -31,6 +31,10 @@ internal sealed class TweenData
     public Action<float>? Setter;
     public Action? Completed;
 
+    // a completion that takes a state object: one shared static callback serves every tween, no delegate per object
+    public Action<object>? CompletedWithState;
+    public object? CompletionState;
+
     public Vector3 FromVector, ToVector;
     public Quaternion FromRotation, ToRotation;
     public Rgba FromColor, ToColor;
@@ -66,6 +70,8 @@ internal sealed class TweenData
         Colored = null;
         Setter = null;
         Completed = null;
+        CompletedWithState = null;
+        CompletionState = null;
         PreviousOfTarget = null;
         NextOfTarget = null;
     }

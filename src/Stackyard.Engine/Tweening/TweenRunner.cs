@@ -382,9 +382,17 @@ public sealed class TweenRunner
     private void RunCompletion(TweenData d)
     {
         var action = d.Completed;
+        var withState = d.CompletedWithState;
+        var state = d.CompletionState;
         d.Completed = null;
-        if (action is null) return;
-        try { action(); }
+        d.CompletedWithState = null;
+        d.CompletionState = null;
+        if (action is null && withState is null) return;
+        try
+        {
+            if (action is not null) action();
+            else withState!(state!);
+        }
         catch (Exception ex) { LogFailure(d, "completion", ex); }
     }
 

@@ -31,8 +31,9 @@ public sealed class Plant : Behaviour
     internal Transform? _resourceModel;
     internal float _wateredDelay = 2f;
 
-    private readonly Action _hideSmallPlant;
-    private readonly Action _hideGrowedPlant;
+    // shared callbacks given the plant: a copy of a plant makes no delegates of its own
+    private static readonly Action<object> HideSmallPlantOf = static p => ((Plant)p).HideSmallPlant();
+    private static readonly Action<object> HideGrowedPlantOf = static p => ((Plant)p).HideGrowedPlant();
     private bool _isInteractable;
     private bool _isHarvested;
     private Vector3 _defaultScale = Vector3.One;
@@ -44,12 +45,6 @@ public sealed class Plant : Behaviour
 
     [NotCopied] private Player.Player? _player;
     [NotCopied] private CropOutlets? _outlets;
-
-    public Plant()
-    {
-        _hideSmallPlant = HideSmallPlant;
-        _hideGrowedPlant = HideGrowedPlant;
-    }
 
     public Crop? ParentCrop { get; set; }
 
@@ -113,7 +108,7 @@ public sealed class Plant : Behaviour
     private void Grow()
     {
         if (_isInteractable || _isHarvested) return;
-        if (_smallPlant is not null) _smallPlant.DoScale(0f, ModelTweenTime).OnComplete(_hideSmallPlant);
+        if (_smallPlant is not null) _smallPlant.DoScale(0f, ModelTweenTime).OnComplete(HideSmallPlantOf, this);
         if (_growedPlant is not null)
         {
             _growedPlant.GameObject.SetActive(true);
@@ -262,7 +257,7 @@ public sealed class Plant : Behaviour
     {
         _isHarvested = true;
         _isInteractable = false;
-        if (_growedPlant is not null) _growedPlant.DoScale(0f, ModelTweenTime).OnComplete(_hideGrowedPlant);
+        if (_growedPlant is not null) _growedPlant.DoScale(0f, ModelTweenTime).OnComplete(HideGrowedPlantOf, this);
         if (_resourceModel is not null)
         {
             _resourceModel.GameObject.SetActive(true);

@@ -22,6 +22,7 @@ public sealed class Player : SceneSingleton<Player>
     private const float MoneyNoteLifetime = 0.6f;
     private const float MoneyNoteFlyTime = 0.5f;
     private static readonly Vector3 MoneyNoteTarget = new(0f, 1f, 0f);
+    private static readonly Action<object> KillTweensOf = static t => ((Transform)t).DoKill();
 
     internal CharacterMover? _characterMover;
     internal ResourceStack? _resourceStack;
@@ -105,7 +106,7 @@ public sealed class Player : SceneSingleton<Player>
         World.Destroy(note.GameObject, MoneyNoteLifetime);
         MoneyCount += 1;
         var noteTransform = note.Transform;
-        noteTransform.DoLocalMove(MoneyNoteTarget, MoneyNoteFlyTime).OnComplete(() => noteTransform.DoKill());
+        noteTransform.DoLocalMove(MoneyNoteTarget, MoneyNoteFlyTime).OnComplete(KillTweensOf, noteTransform);
     }
 
     private void SetMoneyText()

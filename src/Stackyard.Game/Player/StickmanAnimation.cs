@@ -16,19 +16,14 @@ public sealed class StickmanAnimation : Behaviour
 
     private const float RodScaleTime = 0.5f;
 
-    private readonly Action _rodShown;
-    private readonly Action _rodHidden;
+    // shared callbacks given the figure: every copy of a figure would otherwise make its own delegates
+    private static readonly Action<object> RodShownOf = static a => ((StickmanAnimation)a).RodShown();
+    private static readonly Action<object> RodHiddenOf = static a => ((StickmanAnimation)a).RodHidden();
 
     internal RigBuilder? _rigBuilder;
     internal Animator? _animator;
     internal Transform[] _hand = Array.Empty<Transform>();
     internal GameObject? _fishingRod;
-
-    public StickmanAnimation()
-    {
-        _rodShown = RodShown;
-        _rodHidden = RodHidden;
-    }
 
     public RigBuilder? RigBld => _rigBuilder;
 
@@ -49,7 +44,7 @@ public sealed class StickmanAnimation : Behaviour
         if (_fishingRod is null) return;
         _fishingRod.SetActive(true);
         _fishingRod.Transform.LocalScale = Vector3.Zero;
-        _fishingRod.Transform.DoScale(Vector3.One, RodScaleTime).OnComplete(_rodShown);
+        _fishingRod.Transform.DoScale(Vector3.One, RodScaleTime).OnComplete(RodShownOf, this);
     }
 
     public void CatchFishAnimation() => _animator?.SetTrigger(CatchFish);
@@ -57,7 +52,7 @@ public sealed class StickmanAnimation : Behaviour
     public void FishingEndAnimation()
     {
         if (_fishingRod is null) return;
-        _fishingRod.Transform.DoScale(Vector3.Zero, RodScaleTime).OnComplete(_rodHidden);
+        _fishingRod.Transform.DoScale(Vector3.Zero, RodScaleTime).OnComplete(RodHiddenOf, this);
     }
 
     private void RodShown()

@@ -26,10 +26,10 @@ public sealed class ResourceMover : Behaviour
 
     [NotCopied] private WaitForSeconds? _afterMoveWait;
 
-    // made on first use: most copies of an item never move, and a copy should cost little
-    [NotCopied] private Action? _snapToOrigin;
-    [NotCopied] private Action? _clearRotation;
-    [NotCopied] private Action? _resetScale;
+    // one shared callback per kind of ending, given the transform: no delegates made per copy of an item
+    private static readonly Action<object> SnapToOrigin = static t => ((Transform)t).LocalPosition = Vector3.Zero;
+    private static readonly Action<object> ClearRotation = static t => ((Transform)t).LocalRotation = Quaternion.Identity;
+    private static readonly Action<object> ResetScale = static t => ((Transform)t).LocalScale = Vector3.One;
 
     // Finished moves kept for the next ones. Two, because a pile may start the next move of a thing in
     // the very frame its previous move ends (Update runs before the routines), so two overlap then.
@@ -119,7 +119,7 @@ public sealed class ResourceMover : Behaviour
         var tween = jump
             ? Transform.DoLocalJump(Vector3.Zero, JumpPower, JumpCount, timeForMove)
             : Transform.DoLocalMove(Vector3.Zero, timeForMove);
-        tween.OnComplete(_snapToOrigin ??= SnapToOrigin);
+        tween.OnComplete(SnapToOrigin, Transform);
     }
 
     // a thing moves with the same few durations again and again (pile settling, stall, pickup): reuse the wait
@@ -132,10 +132,10 @@ public sealed class ResourceMover : Behaviour
 
     internal void Straighten(float timeForMove, bool needPunch)
     {
-        Transform.DoLocalRotate(Vector3.Zero, timeForMove).OnComplete(_clearRotation ??= ClearRotation);
+        Transform.DoLocalRotate(Vector3.Zero, timeForMove).OnComplete(ClearRotation, Transform);
         if (needPunch)
             Transform.DoPunchScale(Transform.LocalScale * PunchFactor, PunchTime, PunchVibrato, PunchElasticity)
-                .OnComplete(_resetScale ??= ResetScale);
+                .OnComplete(ResetScale, Transform);
     }
 
     private IEnumerator MoveWithDestroy(Vector3 position, float timeForMove)
@@ -148,10 +148,4 @@ public sealed class ResourceMover : Behaviour
         Transform.DoKill();
         World.Destroy(GameObject);
     }
-
-    private void SnapToOrigin() => Transform.LocalPosition = Vector3.Zero;
-
-    private void ClearRotation() => Transform.LocalRotation = Quaternion.Identity;
-
-    private void ResetScale() => Transform.LocalScale = Vector3.One;
 }

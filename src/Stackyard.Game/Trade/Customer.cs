@@ -25,7 +25,7 @@ public class Customer : Behaviour
 
     private static readonly WaitForSeconds PatienceWait = new(PatienceSeconds);
 
-    private readonly Action _destroyPanel;
+    private static readonly Action<object> DestroyPanelOf = static c => ((Customer)c).DestroyPanel();
 
     internal AgentMover? _botMover;
     internal ResourceStack? _resourceStack;
@@ -39,8 +39,6 @@ public class Customer : Behaviour
     [NotCopied] private bool _isGoingToExit;
     [NotCopied] private Routine? _waitCoroutine;
     [NotCopied] private Stall? _targetStall;
-
-    public Customer() => _destroyPanel = DestroyPanel;
 
     public Stall? TargetStall => _targetStall;
 
@@ -150,7 +148,7 @@ public class Customer : Behaviour
         yield return PatienceWait;
 
         if (_botMover?.Agent is { } agent) agent.AvoidancePriority = AngryAvoidancePriority;
-        if (_wishesPanel is not null) _wishesPanel.Transform.DoScale(Vector3.Zero, ShrinkPanelTime).OnComplete(_destroyPanel);
+        if (_wishesPanel is not null) _wishesPanel.Transform.DoScale(Vector3.Zero, ShrinkPanelTime).OnComplete(DestroyPanelOf, this);
 
         // this routine is ending: forget its handle so that the setters below do not stop it halfway
         _waitCoroutine = null;

@@ -241,4 +241,67 @@ public sealed class TemplateTests
         Assert.Throws<ArgumentOutOfRangeException>(() => copy.Components[3]);
         Assert.Equal(3, template.Components.Count); // the template is untouched
     }
+    public sealed class Ledger : Behaviour
+    {
+        internal int[] Counts = Array.Empty<int>();
+        internal string[] Labels = Array.Empty<string>();
+        internal Component[] Parts = Array.Empty<Component>();
+        internal List<float> Weights = new();
+        internal List<GameObject> Spots = new();
+        internal Dictionary<int, double> Prices = new();
+        internal Dictionary<string, Transform> Named = new();
+        internal OrderedDictionary<string, int> Wishes = new();
+        internal OrderedDictionary<int, Marker> Markers = new();
+        internal List<int>? Missing = null;
+    }
+
+    [Fact]
+    public void A_copy_gets_its_own_lists_arrays_and_dictionaries_with_inside_references_pointing_into_the_copy()
+    {
+        var template = _t.World.CreateTemplate("Ledger");
+        var ledger = template.AddComponent<Ledger>();
+        var marker = template.CreateChild("Spot").AddComponent<Marker>();
+        var outside = _t.CreateObject("Outside");
+        ledger.Counts = new[] { 3, 1, 2 };
+        ledger.Labels = new[] { "a", "b" };
+        ledger.Parts = new Behaviour[] { marker, ledger }; // an array of a narrower type than the field
+        ledger.Weights.AddRange(new[] { 0.5f, 2f });
+        ledger.Spots.AddRange(new[] { marker.GameObject, outside });
+        ledger.Prices[7] = 1.5;
+        ledger.Prices[2] = 4;
+        ledger.Named["spot"] = marker.Transform;
+        ledger.Named["outside"] = outside.Transform;
+        ledger.Wishes["wool"] = 2;
+        ledger.Wishes["egg"] = 5;
+        ledger.Markers[1] = marker;
+
+        var copy = _t.World.Instantiate(ledger, null);
+        var copiedMarker = copy.GetComponentInChildren<Marker>(includeInactive: true)!;
+
+        Assert.NotSame(ledger.Counts, copy.Counts);
+        Assert.Equal(new[] { 3, 1, 2 }, copy.Counts);
+        Assert.NotSame(ledger.Labels, copy.Labels);
+        Assert.Equal(new[] { "a", "b" }, copy.Labels);
+        Assert.IsType<Behaviour[]>(copy.Parts);
+        Assert.Equal(new Component[] { copiedMarker, copy }, copy.Parts);
+        Assert.NotSame(ledger.Weights, copy.Weights);
+        Assert.Equal(new[] { 0.5f, 2f }, copy.Weights);
+        Assert.Equal(new[] { copiedMarker.GameObject, outside }, copy.Spots);
+        Assert.NotSame(ledger.Prices, copy.Prices);
+        Assert.Equal(new[] { 7, 2 }, copy.Prices.Keys);
+        Assert.Equal(4, copy.Prices[2]);
+        Assert.Same(copiedMarker.Transform, copy.Named["spot"]);
+        Assert.Same(outside.Transform, copy.Named["outside"]);
+        Assert.NotSame(ledger.Wishes, copy.Wishes);
+        Assert.Equal(new[] { "wool", "egg" }, copy.Wishes.Keys);
+        Assert.Same(copiedMarker, copy.Markers[1]);
+        Assert.Null(copy.Missing);
+
+        copy.Weights.Add(9f);
+        copy.Prices[3] = 1;
+        copy.Wishes["milk"] = 1;
+        Assert.Equal(2, ledger.Weights.Count);
+        Assert.Equal(2, ledger.Prices.Count);
+        Assert.Equal(2, ledger.Wishes.Count);
+    }
 }

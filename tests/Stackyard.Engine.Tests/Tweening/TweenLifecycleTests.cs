@@ -259,4 +259,33 @@ public sealed class TweenLifecycleTests
         Assert.False(none.IsActive);
         Assert.False(none.IsComplete);
     }
+    private sealed class Counter
+    {
+        public readonly List<string> Calls = new();
+    }
+
+    private static readonly Action<object> NoteDone = static c => ((Counter)c).Calls.Add("with state");
+
+    [Fact]
+    public void A_completion_with_state_runs_once_with_its_state_replaces_or_is_replaced_and_never_reaches_a_reused_tween()
+    {
+        var t = new TestWorld();
+        var obj = t.CreateObject("Box");
+        var counter = new Counter();
+
+        obj.Transform.DoMove(new Vector3(1, 0, 0), 0.2f).OnComplete(NoteDone, counter);
+        obj.Transform.DoScale(2f, 0.2f).OnComplete(NoteDone, counter).OnComplete(() => counter.Calls.Add("plain"));
+        obj.Transform.DoLocalMove(new Vector3(0, 1, 0), 0.2f).OnComplete(() => counter.Calls.Add("replaced")).OnComplete(NoteDone, counter);
+        obj.Transform.DoLocalRotate(new Vector3(0, 90, 0), 0.2f).OnComplete(NoteDone, counter).Kill();
+        t.StepSeconds(0.5);
+
+        Assert.Equal(new[] { "with state", "plain", "with state" }, counter.Calls);
+
+        // the finished tweens' slots are reused: none of them brings its old completion along
+        counter.Calls.Clear();
+        for (int i = 0; i < 4; i++) obj.Transform.DoMove(new Vector3(i, 0, 0), 0.1f);
+        t.StepSeconds(0.3);
+        Assert.Empty(counter.Calls);
+        t.AssertNoErrors();
+    }
 }
