@@ -58,11 +58,13 @@ public sealed class CropFieldTemplate : BuildingTemplate<CropFieldTuning>
         var model = root.CreateChild("Model");
         float width = tuning.Columns * PatchSpacing + 0.6f;
         float depth = tuning.Rows * PatchSpacing + 0.6f;
-        Part(model, "bed", PrimitiveShape.Box, BedColor, new Vector3(0f, 0.05f, 0f), new Vector3(width, 0.1f, depth));
-        Part(model, "border", PrimitiveShape.Box, BorderColor, new Vector3(0f, 0.12f, depth / 2f), new Vector3(width + 0.2f, 0.24f, 0.2f));
-        Part(model, "border", PrimitiveShape.Box, BorderColor, new Vector3(0f, 0.12f, -depth / 2f), new Vector3(width + 0.2f, 0.24f, 0.2f));
-        Part(model, "border", PrimitiveShape.Box, BorderColor, new Vector3(width / 2f, 0.12f, 0f), new Vector3(0.2f, 0.24f, depth));
-        Part(model, "border", PrimitiveShape.Box, BorderColor, new Vector3(-width / 2f, 0.12f, 0f), new Vector3(0.2f, 0.24f, depth));
+        var parts = new List<MeshPart>();
+        Part(parts, "bed", PrimitiveShape.Box, BedColor, new Vector3(0f, 0.05f, 0f), new Vector3(width, 0.1f, depth));
+        Part(parts, "border", PrimitiveShape.Box, BorderColor, new Vector3(0f, 0.12f, depth / 2f), new Vector3(width + 0.2f, 0.24f, 0.2f));
+        Part(parts, "border", PrimitiveShape.Box, BorderColor, new Vector3(0f, 0.12f, -depth / 2f), new Vector3(width + 0.2f, 0.24f, 0.2f));
+        Part(parts, "border", PrimitiveShape.Box, BorderColor, new Vector3(width / 2f, 0.12f, 0f), new Vector3(0.2f, 0.24f, depth));
+        Part(parts, "border", PrimitiveShape.Box, BorderColor, new Vector3(-width / 2f, 0.12f, 0f), new Vector3(0.2f, 0.24f, depth));
+        PrimitiveModel.Group(model, parts);
 
         var crop = root.AddComponent<Crop>();
         crop._cropConfig = SharedConfig(world, spawner, tuning);

@@ -20,17 +20,19 @@ public static class FenceTemplate
         obj.Transform.Position = new Vector3(centre.X, 0f, centre.Y);
         obj.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
 
+        var parts = new List<MeshPart>();
         int posts = Math.Max(2, (int)MathF.Ceiling(length / PostSpacing) + 1);
         for (int i = 0; i < posts; i++)
         {
             float z = -length / 2f + length * i / (posts - 1);
-            PrimitiveModel.Part(obj, "post", PrimitiveShape.Box, FarmPalette.Wood, new Vector3(0f, Height / 2f, z),
+            PrimitiveModel.Part(parts, "post", PrimitiveShape.Box, FarmPalette.Wood, new Vector3(0f, Height / 2f, z),
                 new Vector3(0.18f, Height, 0.18f));
         }
-        PrimitiveModel.Part(obj, "rail", PrimitiveShape.Box, FarmPalette.WoodLight, new Vector3(0f, Height * 0.75f, 0f),
+        PrimitiveModel.Part(parts, "rail", PrimitiveShape.Box, FarmPalette.WoodLight, new Vector3(0f, Height * 0.75f, 0f),
             new Vector3(0.08f, 0.12f, length));
-        PrimitiveModel.Part(obj, "rail", PrimitiveShape.Box, FarmPalette.WoodLight, new Vector3(0f, Height * 0.4f, 0f),
+        PrimitiveModel.Part(parts, "rail", PrimitiveShape.Box, FarmPalette.WoodLight, new Vector3(0f, Height * 0.4f, 0f),
             new Vector3(0.08f, 0.12f, length));
+        PrimitiveModel.Group(obj, parts);
 
         var solid = obj.AddComponent<BoxCollider>();
         solid.Size = new Vector3(Thickness, Height, length);

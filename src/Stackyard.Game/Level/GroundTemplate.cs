@@ -14,10 +14,12 @@ public static class GroundTemplate
         var ground = world.CreateObject("Ground");
         var centre = new Vector3(bounds.Center.X, 0f, bounds.Center.Y);
         ground.Transform.Position = centre;
-        PrimitiveModel.Part(ground, "margin", PrimitiveShape.Plane, FarmPalette.GrassEdge, new Vector3(0f, -0.01f, 0f),
+        var parts = new List<MeshPart>();
+        PrimitiveModel.Part(parts, "margin", PrimitiveShape.Plane, FarmPalette.GrassEdge, new Vector3(0f, -0.01f, 0f),
             new Vector3(bounds.Size.X + 2f * Margin, 1f, bounds.Size.Y + 2f * Margin));
-        PrimitiveModel.Part(ground, "grass", PrimitiveShape.Plane, FarmPalette.Grass, Vector3.Zero,
+        PrimitiveModel.Part(parts, "grass", PrimitiveShape.Plane, FarmPalette.Grass, Vector3.Zero,
             new Vector3(bounds.Size.X, 1f, bounds.Size.Y));
+        PrimitiveModel.Group(ground, parts);
         return ground;
     }
 }

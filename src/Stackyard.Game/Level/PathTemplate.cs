@@ -21,8 +21,10 @@ public static class PathTemplate
         var obj = world.CreateObject("Path", parent);
         obj.Transform.Position = new Vector3(centre.X, 0f, centre.Y);
         obj.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
-        PrimitiveModel.Part(obj, "dirt", PrimitiveShape.Plane, FarmPalette.Dirt,
+        var parts = new List<MeshPart>();
+        PrimitiveModel.Part(parts, "dirt", PrimitiveShape.Plane, FarmPalette.Dirt,
             new Vector3(0f, Lift, 0f), new Vector3(path.Width, 1f, length + path.Width));
+        PrimitiveModel.Group(obj, parts);
         return obj;
     }
 

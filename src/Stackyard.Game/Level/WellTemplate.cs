@@ -38,14 +38,16 @@ public sealed class WellTemplate : BuildingTemplate<WellTuning>
         root.Transform.Rotation = placement.Rotation;
 
         var model = root.CreateChild("Model");
-        Part(model, "ring", PrimitiveShape.Cylinder, Stone, new Vector3(0f, 0.4f, 0f), new Vector3(1.8f, 0.8f, 1.8f));
-        Part(model, "water", PrimitiveShape.Cylinder, Water, new Vector3(0f, 0.81f, 0f), new Vector3(1.4f, 0.02f, 1.4f));
-        Part(model, "post", PrimitiveShape.Box, Wood, new Vector3(0.85f, 1.2f, 0f), new Vector3(0.14f, 1.6f, 0.14f));
-        Part(model, "post", PrimitiveShape.Box, Wood, new Vector3(-0.85f, 1.2f, 0f), new Vector3(0.14f, 1.6f, 0.14f));
-        Part(model, "beam", PrimitiveShape.Cylinder, Wood, new Vector3(0f, 1.7f, 0f), new Vector3(0.1f, 1.7f, 0.1f), new Vector3(0f, 0f, 90f));
-        Part(model, "roof", PrimitiveShape.Box, Roof, new Vector3(0f, 2.15f, 0.35f), new Vector3(2.1f, 0.08f, 0.9f), new Vector3(-30f, 0f, 0f));
-        Part(model, "roof", PrimitiveShape.Box, Roof, new Vector3(0f, 2.15f, -0.35f), new Vector3(2.1f, 0.08f, 0.9f), new Vector3(30f, 0f, 0f));
-        Part(model, "bucket", PrimitiveShape.Cylinder, Wood, new Vector3(0f, 1.25f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+        var parts = new List<MeshPart>();
+        Part(parts, "ring", PrimitiveShape.Cylinder, Stone, new Vector3(0f, 0.4f, 0f), new Vector3(1.8f, 0.8f, 1.8f));
+        Part(parts, "water", PrimitiveShape.Cylinder, Water, new Vector3(0f, 0.81f, 0f), new Vector3(1.4f, 0.02f, 1.4f));
+        Part(parts, "post", PrimitiveShape.Box, Wood, new Vector3(0.85f, 1.2f, 0f), new Vector3(0.14f, 1.6f, 0.14f));
+        Part(parts, "post", PrimitiveShape.Box, Wood, new Vector3(-0.85f, 1.2f, 0f), new Vector3(0.14f, 1.6f, 0.14f));
+        Part(parts, "beam", PrimitiveShape.Cylinder, Wood, new Vector3(0f, 1.7f, 0f), new Vector3(0.1f, 1.7f, 0.1f), new Vector3(0f, 0f, 90f));
+        Part(parts, "roof", PrimitiveShape.Box, Roof, new Vector3(0f, 2.15f, 0.35f), new Vector3(2.1f, 0.08f, 0.9f), new Vector3(-30f, 0f, 0f));
+        Part(parts, "roof", PrimitiveShape.Box, Roof, new Vector3(0f, 2.15f, -0.35f), new Vector3(2.1f, 0.08f, 0.9f), new Vector3(30f, 0f, 0f));
+        Part(parts, "bucket", PrimitiveShape.Cylinder, Wood, new Vector3(0f, 1.25f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+        PrimitiveModel.Group(model, parts);
 
         var trigger = root.AddComponent<CapsuleCollider>();
         trigger.IsTrigger = true;
