@@ -34,6 +34,7 @@ public abstract class Collider : Behaviour
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer lies in 0..31.");
             _layer = value;
+            if (Runtime.IsRegistered) World.Physics.NoteLayer(Runtime.Id, value);
         }
     }
 

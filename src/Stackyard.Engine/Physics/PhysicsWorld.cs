@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Stackyard.Engine.Navigation;
 using Stackyard.Engine.Scenes;
 
@@ -22,6 +24,10 @@ namespace Stackyard.Engine.Physics;
 /// of bodies — so a walking solid only looks at triggers and bodies.
 /// Hot per-collider data sits in arrays indexed by collider id. The body and agent a collider belongs to
 /// are looked up again only after the hierarchy changed (see <see cref="NoteHierarchyChanged"/>).
+/// A body whose colliders are far from every other body's skips the bodies' hash: all it would meet there
+/// are its own colliders (a carried pile), which never pair.
+/// The active pairs remember the step that last found them, so the pairs that ended are the ones with an
+/// older step, and nothing is cleared between steps.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -45,8 +51,9 @@ public sealed class PhysicsWorld
     private readonly List<int> _oversized = new();
     private readonly List<int> _seekers = new();
     private readonly List<Rigidbody> _bodies = new();
-    private readonly HashSet<long> _active = new(MixedLongComparer.Instance);
-    private readonly HashSet<long> _current = new(MixedLongComparer.Instance);
+    // active pair -> the search step that last found it
+    private readonly Dictionary<long, int> _active = new(MixedLongComparer.Instance);
+    private readonly List<long> _newPairs = new();
     private List<long> _currentOrder = new();
     private List<long> _mergedOrder = new();
     private readonly List<int> _currentSeekers = new();
@@ -54,6 +61,9 @@ public sealed class PhysicsWorld
     private readonly Stack<List<Collider>> _partnerListPool = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly uint[] _ignoredLayers = new uint[32];
+    private readonly List<int> _seekerGroups = new();
+    private PairGroup[] _groups = new PairGroup[8];
+    private int _groupCount;
 
     // per collider id
     private Transform?[] _transforms = new Transform?[64];
@@ -64,6 +74,7 @@ public sealed class PhysicsWorld
     private Rigidbody?[] _bodyOf = new Rigidbody?[64];
     private NavMeshAgent?[] _agentOf = new NavMeshAgent?[64];
     private int[] _ownersVersions = new int[64];
+    private byte[] _layers = new byte[64];
 
     // Pairs of a static trigger and a body with a higher id, found by the body. The trigger used to find
     // them itself, so they are put back in the order of its own search: sort key and pair key side by side.
@@ -73,7 +84,12 @@ public sealed class PhysicsWorld
 
     private int _nextSerial;
     private int _queryStamp;
+    private int _pairStep;
     private int _hierarchyVersion;
+    private int _groupSearch;
+    private int _kindChanges;
+    private int _kindChangesAtSeekers;
+    private int _unregistrations;
 
     // The pair whose enter has reached its first side only: ended now, only that side hears the exit.
     private long _halfEnteredKey = -1;
@@ -180,6 +196,8 @@ public sealed class PhysicsWorld
         _poseVersions[id] = -1;
         _ownersVersions[id] = -1;
         _stamps[id] = 0;
+        _layers[id] = (byte)collider.Layer;
+        _kindChanges++; // a collider that came after the seekers were listed is in no group
         Refresh(id);
     }
 
@@ -197,11 +215,12 @@ public sealed class PhysicsWorld
         _freeIds.Push(id);
         runtime.Id = -1;
         runtime.IsNavObstacle = false;
+        _unregistrations++;
         if (_active.Count == 0) return;
 
         // End its pairs now. The exit calls may disable further colliders, so each call level rents its own list.
         var partners = _partnerListPool.Count > 0 ? _partnerListPool.Pop() : new List<Collider>();
-        foreach (long key in _active)
+        foreach (long key in _active.Keys)
         {
             int low = (int)(key >> 32), high = (int)(key & 0xffffffff);
             if (low == id) partners.Add(_colliders[high]!);
@@ -261,6 +280,17 @@ public sealed class PhysicsWorld
 
     internal void MeasureAgain(int id) => _poseVersions[id] = -1;
 
+    internal void NoteLayer(int id, int layer) => _layers[id] = (byte)layer;
+
+    /// <summary>Lets a test run the last few steps before the search stamps start over.</summary>
+    internal void MoveStampsCloseToTheirEnd(int stepsLeft)
+    {
+        int shift = int.MaxValue - stepsLeft - _pairStep;
+        foreach (long key in _active.Keys) _active[key] += shift;
+        _pairStep += shift;
+        _queryStamp = int.MaxValue - stepsLeft;
+    }
+
     /// <summary>
     /// Some transform got a new parent. Every collider whose pose changed since this looks up its body
     /// and agent again; a re-parent above a collider always changes its pose, so no other collider can be affected.
@@ -287,6 +317,7 @@ public sealed class PhysicsWorld
     internal void RefreshColliders()
     {
         _seekers.Clear();
+        _kindChangesAtSeekers = _kindChanges;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].AttachedColliders.Clear();
         var transforms = _transforms;
         var versions = _poseVersions;
@@ -314,6 +345,7 @@ public sealed class PhysicsWorld
         collider.ComputeShape(transform, ref _shapes[id]);
         _poseVersions[id] = transform.PoseVersion;
         byte kind = (byte)((collider.IsTrigger ? TriggerBit : 0) | (body is not null ? BodyBit : 0));
+        if (_kinds[id] != kind) _kindChanges++;
         _kinds[id] = kind;
         UpdateGrid(runtime, kind);
         // a solid without a body blocks the ground, unless it is a walking agent's own
@@ -387,6 +419,7 @@ public sealed class PhysicsWorld
         Array.Resize(ref _bodyOf, capacity);
         Array.Resize(ref _agentOf, capacity);
         Array.Resize(ref _ownersVersions, capacity);
+        Array.Resize(ref _layers, capacity);
     }
 
     // ---- bodies ---------------------------------------------------------------------------------------
@@ -458,7 +491,7 @@ public sealed class PhysicsWorld
         _stamps[obstacleId] = stamp;
         var obstacle = _colliders[obstacleId];
         if (obstacle is null) return false;
-        if ((_ignoredLayers[collider.Layer] & (1u << obstacle.Layer)) != 0) return false;
+        if ((_ignoredLayers[_layers[id]] & (1u << _layers[obstacleId])) != 0) return false;
         if (!ColliderShape.Penetration(_shapes[id], _shapes[obstacleId], out var normal, out float depth)) return false;
         var push = normal * (depth + Skin);
         bodyTransform.Position += new Vector3(push.X, 0f, push.Y);
@@ -476,61 +509,125 @@ public sealed class PhysicsWorld
 
     private void FindPairs()
     {
-        _current.Clear();
+        if (++_pairStep == int.MaxValue) _pairStep = 1; // stored steps are this one or the one before
+        _newPairs.Clear();
         _currentOrder.Clear();
         _currentSeekers.Clear();
         _triggerPairCount = 0;
+        bool grouped = GroupSeekersByBody();
         for (int s = 0; s < _seekers.Count; s++)
         {
             int id = _seekers[s];
             var collider = _colliders[id];
             if (collider is null) continue;
             var runtime = collider.Runtime;
-            int stamp = ++_queryStamp;
+            int stamp = NextQueryStamp();
             _stamps[id] = stamp;
+            var bodyA = _bodyOf[id];
             if (runtime.Oversized)
             {
-                for (int j = 0; j < _colliders.Count; j++) TestPair(collider, id, j, stamp);
+                for (int j = 0; j < _colliders.Count; j++) TestPair(id, bodyA, j, stamp);
                 continue;
             }
             byte kind = _kinds[id];
             // a body's solid meets triggers and bodies; a body's trigger meets all
-            Query(_grids[BodySolid], collider, id, runtime, stamp);
-            Query(_grids[StaticTrigger], collider, id, runtime, stamp);
-            if (kind == BodyTrigger) Query(_grids[StaticSolid], collider, id, runtime, stamp);
-            for (int i = 0; i < _oversized.Count; i++) TestPair(collider, id, _oversized[i], stamp);
+            if (!grouped || _seekerGroups[s] < 0 || !_groups[_seekerGroups[s]].Lonely)
+                Query(_grids[BodySolid], id, bodyA, runtime, stamp);
+            Query(_grids[StaticTrigger], id, bodyA, runtime, stamp);
+            if (kind == BodyTrigger) Query(_grids[StaticSolid], id, bodyA, runtime, stamp);
+            for (int i = 0; i < _oversized.Count; i++) TestPair(id, bodyA, _oversized[i], stamp);
         }
         if (_triggerPairCount > 0) MergeTriggerPairs();
     }
 
-    private void Query(SpatialHashGrid grid, Collider collider, int id, ColliderRuntime runtime, int stamp)
+    private int NextQueryStamp()
+    {
+        if (++_queryStamp != int.MaxValue) return _queryStamp;
+        Array.Clear(_stamps);
+        return _queryStamp = 1;
+    }
+
+    /// <summary>
+    /// Gathers the seekers by body with the box around each body's colliders and marks the bodies whose box
+    /// touches no other body's. False when the seekers are out of date (a collider changed kind since they
+    /// were listed): then every seeker searches the bodies' hash.
+    /// </summary>
+    private bool GroupSeekersByBody()
+    {
+        _seekerGroups.Clear();
+        _groupCount = 0;
+        if (_kindChanges != _kindChangesAtSeekers) return false;
+        int search = ++_groupSearch;
+        for (int s = 0; s < _seekers.Count; s++)
+        {
+            int id = _seekers[s];
+            var body = _bodyOf[id];
+            if (body is null || _colliders[id] is null || _colliders[id]!.Runtime.Oversized)
+            {
+                _seekerGroups.Add(-1);
+                continue;
+            }
+            ref readonly var shape = ref _shapes[id];
+            if (body.PairGroupSearch != search)
+            {
+                body.PairGroupSearch = search;
+                body.PairGroup = _groupCount;
+                if (_groupCount == _groups.Length) Array.Resize(ref _groups, _groupCount * 2);
+                _groups[_groupCount++] = new PairGroup(shape.BoundsMin, shape.BoundsMax, shape.MinY, shape.MaxY);
+            }
+            else _groups[body.PairGroup].Include(shape.BoundsMin, shape.BoundsMax, shape.MinY, shape.MaxY);
+            _seekerGroups.Add(body.PairGroup);
+        }
+        for (int g = 0; g < _groupCount; g++)
+        for (int h = g + 1; h < _groupCount; h++)
+        {
+            if (!_groups[g].Touches(_groups[h])) continue;
+            _groups[g].Lonely = false;
+            _groups[h].Lonely = false;
+        }
+        return true;
+    }
+
+    private void Query(SpatialHashGrid grid, int id, Rigidbody? bodyA, ColliderRuntime runtime, int stamp)
     {
         for (int x = runtime.CellMinX; x <= runtime.CellMaxX; x++)
         for (int z = runtime.CellMinZ; z <= runtime.CellMaxZ; z++)
         {
             var cell = grid.Cell(x, z);
             if (cell is null) continue;
-            for (int i = 0; i < cell.Count; i++) TestPair(collider, id, cell[i], stamp);
+            foreach (int other in CollectionsMarshal.AsSpan(cell)) TestPair(id, bodyA, other, stamp);
         }
     }
 
-    private void TestPair(Collider a, int idA, int idB, int stamp)
+    private void TestPair(int idA, Rigidbody? bodyA, int idB, int stamp)
     {
-        if (_stamps[idB] == stamp) return;
-        _stamps[idB] = stamp;
-        var b = _colliders[idB];
-        if (b is null) return;
+        var stamps = _stamps;
+        if (stamps[idB] == stamp) return;
+        stamps[idB] = stamp;
         byte kindA = _kinds[idA], kindB = _kinds[idB];
-        // two bodies see each other: the lower id does the test
-        if ((kindB & BodyBit) != 0 && idB < idA) return;
+        if ((kindB & BodyBit) != 0)
+        {
+            // two bodies see each other: the lower id does the test
+            if (idB < idA) return;
+            if (bodyA is not null && bodyA == _bodyOf[idB]) return;
+        }
         if (((kindA | kindB) & TriggerBit) == 0) return;
         if (((kindA | kindB) & BodyBit) == 0) return;
-        var bodyA = _bodyOf[idA];
-        if (bodyA is not null && bodyA == _bodyOf[idB]) return;
-        if ((_ignoredLayers[a.Layer] & (1u << b.Layer)) != 0) return;
+        if (_colliders[idB] is null) return;
+        if ((_ignoredLayers[_layers[idA]] & (1u << _layers[idB])) != 0) return;
         if (!_shapes[idA].Overlaps(_shapes[idB])) return;
         long key = PairKey(idA, idB);
-        if (!_current.Add(key)) return;
+        ref int foundIn = ref CollectionsMarshal.GetValueRefOrNullRef(_active, key);
+        if (Unsafe.IsNullRef(ref foundIn))
+        {
+            if (_newPairs.Contains(key)) return;
+            _newPairs.Add(key);
+        }
+        else
+        {
+            if (foundIn == _pairStep) return;
+            foundIn = _pairStep;
+        }
         if (kindB == StaticTrigger && idB < idA)
         {
             AddTriggerPair(idB, idA, key);
@@ -587,16 +684,18 @@ public sealed class PhysicsWorld
     private void DispatchTriggerCalls()
     {
         _events.Clear();
-        foreach (long key in _active)
-            if (!_current.Contains(key)) _events.Add(MakeEvent(TriggerEventKind.Exit, key));
+        foreach (var (key, foundIn) in _active)
+            if (foundIn != _pairStep) _events.Add(MakeEvent(TriggerEventKind.Exit, key));
         for (int i = 0; i < _currentOrder.Count; i++)
         {
             long key = _currentOrder[i];
-            _events.Add(MakeEvent(_active.Contains(key) ? TriggerEventKind.Stay : TriggerEventKind.Enter, key));
+            _events.Add(MakeEvent(_active.ContainsKey(key) ? TriggerEventKind.Stay : TriggerEventKind.Enter, key));
         }
         for (int i = 0; i < _events.Count; i++)
             if (_events[i].Kind == TriggerEventKind.Exit) _active.Remove(_events[i].Key);
 
+        // Until a call takes a collider away, every side is alive and every pair still active: no checks.
+        int unregistrations = _unregistrations;
         for (int i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
@@ -607,26 +706,28 @@ public sealed class PhysicsWorld
                     _world.SendTriggerExit(e.B.GameObject, e.A);
                     break;
                 case TriggerEventKind.Enter:
-                    if (!IsAlive(e.A, e.SerialA) || !IsAlive(e.B, e.SerialB)) break;
-                    _active.Add(e.Key);
+                    if (unregistrations != _unregistrations && !BothAlive(e)) break;
+                    _active.TryAdd(e.Key, _pairStep);
                     _halfEnteredKey = e.Key;
                     _halfEnteredFirst = e.A;
                     _world.SendTriggerEnter(e.A.GameObject, e.B);
                     _halfEnteredKey = -1;
                     _halfEnteredFirst = null;
-                    if (IsAlive(e.A, e.SerialA) && IsAlive(e.B, e.SerialB) && _active.Contains(e.Key))
+                    if (unregistrations == _unregistrations || (BothAlive(e) && _active.ContainsKey(e.Key)))
                         _world.SendTriggerEnter(e.B.GameObject, e.A);
                     break;
                 default:
-                    if (!IsAlive(e.A, e.SerialA) || !IsAlive(e.B, e.SerialB) || !_active.Contains(e.Key)) break;
+                    if (unregistrations != _unregistrations && (!BothAlive(e) || !_active.ContainsKey(e.Key))) break;
                     _world.SendTriggerStay(e.A.GameObject, e.B);
-                    if (IsAlive(e.A, e.SerialA) && IsAlive(e.B, e.SerialB) && _active.Contains(e.Key))
+                    if (unregistrations == _unregistrations || (BothAlive(e) && _active.ContainsKey(e.Key)))
                         _world.SendTriggerStay(e.B.GameObject, e.A);
                     break;
             }
         }
         _events.Clear();
     }
+
+    private static bool BothAlive(in TriggerEvent e) => IsAlive(e.A, e.SerialA) && IsAlive(e.B, e.SerialB);
 
     private TriggerEvent MakeEvent(TriggerEventKind kind, long key)
     {

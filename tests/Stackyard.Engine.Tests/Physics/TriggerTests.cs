@@ -302,6 +302,111 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Trigger_carried_far_out_by_one_body_meets_another_body_that_comes_near_it()
+    {
+        // the carrier's own ball sits at the origin; what it carries hangs 4 to the right of it
+        var carrier = Body(Vector3.Zero, kinematic: true, radius: 0.3f);
+        var load = carrier.Obj.CreateChild("load", new Vector3(4, 0, 0));
+        var loadBox = load.AddComponent<BoxCollider>();
+        loadBox.IsTrigger = true;
+        var loadRecorder = load.AddComponent<TriggerRecorder>();
+        var visitor = Body(new Vector3(8, 0, 0), radius: 0.5f);
+        visitor.Body.Velocity = new Vector3(-5, 0, 0); // 0.1 per step
+        _test.Start();
+
+        _test.StepFrames(15);
+        Assert.Equal(0, loadRecorder.Enters);
+
+        // the visitor's ball (0.5) touches the load (x 3.5..4.5) once its centre is below 5: after step 31
+        _test.StepFrames(25);
+        Assert.Equal(1, loadRecorder.Enters);
+        Assert.Equal(1, visitor.Recorder.Enters);
+        Assert.Same(visitor.Collider, loadRecorder.EnteredBy[0]);
+        Assert.Equal(31, loadRecorder.FirstEnterStep);
+        Assert.Equal(0, carrier.Recorder.Enters);
+
+        // walking on it leaves the load and meets the carrier's own ball
+        _test.StepFrames(20);
+        Assert.Equal(1, loadRecorder.Exits);
+        Assert.Equal(0, carrier.Recorder.Enters); // two solids never pair
+    }
+
+    [Fact]
+    public void Two_bodies_that_carry_triggers_pair_only_across_bodies()
+    {
+        var first = Body(Vector3.Zero, kinematic: true);
+        var second = Body(new Vector3(0.6f, 0, 0), kinematic: true);
+        var recorders = new List<TriggerRecorder>();
+        foreach (var owner in new[] { first.Obj, second.Obj })
+        for (int i = 0; i < 3; i++)
+        {
+            var item = owner.CreateChild("item", new Vector3(0, 0.2f * i, 0));
+            item.AddComponent<SphereCollider>().IsTrigger = true;
+            recorders.Add(item.AddComponent<TriggerRecorder>());
+        }
+        _test.Start();
+        _test.StepFrames(3);
+
+        // each of a body's 3 triggers meets the other body's ball and its 3 triggers; never its own
+        foreach (var recorder in recorders) Assert.Equal(4, recorder.Enters);
+        Assert.Equal(3, first.Recorder.Enters);
+        Assert.Equal(3, second.Recorder.Enters);
+        Assert.Equal(6 + 9, World.Physics.TriggerPairCount);
+
+        second.Obj.Transform.Position = new Vector3(20, 0, 0);
+        _test.StepFrames(2);
+        foreach (var recorder in recorders) Assert.Equal(4, recorder.Exits);
+        Assert.Equal(0, World.Physics.TriggerPairCount);
+    }
+
+    [Fact]
+    public void Changing_a_collider_layer_to_an_ignored_one_ends_its_pair_and_changing_back_starts_it()
+    {
+        var zone = Zone(Vector3.Zero, new Vector3(2, 2, 2));
+        var body = Body(Vector3.Zero, kinematic: true);
+        World.Physics.IgnoreLayerCollision(0, 7);
+        _test.Start();
+        _test.StepFrames(2);
+        Assert.Equal(1, zone.Recorder.Enters);
+
+        body.Collider.Layer = 7;
+        _test.StepFrames(2);
+        Assert.Equal(1, zone.Recorder.Exits);
+        Assert.Equal(1, body.Recorder.Exits);
+
+        body.Collider.Layer = 2;
+        _test.StepFrames(1);
+        Assert.Equal(2, zone.Recorder.Enters);
+        Assert.Equal(2, body.Recorder.Enters);
+    }
+
+    [Fact]
+    public void Pairs_keep_going_and_ending_right_across_the_wrap_of_the_step_stamps()
+    {
+        var lasting = Zone(Vector3.Zero, new Vector3(2, 2, 2));
+        var passing = Zone(new Vector3(5, 0, 0), new Vector3(1, 2, 1));
+        var body = Body(new Vector3(3.5f, 0, 0), kinematic: true);
+        var sitter = Body(Vector3.Zero, kinematic: true);
+        _test.Start();
+        _test.StepFrames(2);
+        World.Physics.MoveStampsCloseToTheirEnd(3);
+
+        for (int i = 0; i < 10; i++)
+        {
+            body.Obj.Transform.Position += new Vector3(0.3f, 0, 0); // over the passing zone (4.5..5.5) and past it
+            _test.StepFrames(1);
+        }
+
+        Assert.Equal(1, lasting.Recorder.Enters);
+        Assert.Equal(0, lasting.Recorder.Exits);
+        Assert.Equal(11, lasting.Recorder.Stays);
+        Assert.Equal(1, passing.Recorder.Enters);
+        Assert.Equal(1, passing.Recorder.Exits);
+        Assert.Equal(1, sitter.Recorder.Enters);
+        Assert.Equal(1, World.Physics.TriggerPairCount);
+    }
+
+    [Fact]
     public void Overlap_sphere_finds_nearby_colliders_and_triggers_only_when_asked()
     {
         var solid = Zone(new Vector3(1, 0, 0), Vector3.One, trigger: false);
