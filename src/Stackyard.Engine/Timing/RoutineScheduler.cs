@@ -27,6 +27,10 @@ public sealed class RoutineScheduler
     private readonly List<Routine> _startedDuringWalk = new();
     private readonly Stack<Routine> _pool = new();
 
+    // Whether any routine may be waiting for a physics step. Routines of gone owners are stopped when the
+    // owner goes, so a physics-step walk with no such waiter would change nothing: it is skipped.
+    private bool _physicsWaitSeen;
+
     internal RoutineScheduler(World world) => _world = world;
 
     public int Count => _running.Count + _startedDuringWalk.Count;
@@ -77,7 +81,7 @@ public sealed class RoutineScheduler
     /// <summary>Resumes routines that waited for the physics step just run.</summary>
     internal void AfterPhysicsStep(long physicsStep)
     {
-        Walk(RoutineWaitKind.PhysicsStep, physicsStep);
+        if (_physicsWaitSeen) Walk(RoutineWaitKind.PhysicsStep, physicsStep);
     }
 
     /// <summary>Resumes routines whose frame, seconds or routine wait is over.</summary>
@@ -90,6 +94,7 @@ public sealed class RoutineScheduler
     {
         _walking = true;
         _endedDuringWalk = false;
+        _physicsWaitSeen = false; // every routine is in the list now: the walk sees each one's wait
         _next.Clear();
         double now = _world.Time.TimeSinceStart;
         for (int i = 0; i < _running.Count; i++)
@@ -100,6 +105,7 @@ public sealed class RoutineScheduler
                 Recycle(routine);
                 continue;
             }
+            if (routine.WaitKind == RoutineWaitKind.PhysicsStep) _physicsWaitSeen = true;
             _next.Add(routine);
         }
         (_running, _next) = (_next, _running);
@@ -199,6 +205,7 @@ public sealed class RoutineScheduler
                 routine.ResumeAt = _world.Time.TimeSinceStart + seconds.Seconds;
                 break;
             case WaitForPhysicsStep:
+                _physicsWaitSeen = true;
                 routine.WaitKind = RoutineWaitKind.PhysicsStep;
                 routine.StepStamp = _world.Time.PhysicsStepCount;
                 break;

@@ -255,17 +255,29 @@ public sealed class ResourceStack : Behaviour
         if (_animator is not null && _type is StickmanType.Player or StickmanType.Customer or StickmanType.Helper)
             _animator.SomethingInHands(_allMovables.Count > 0);
 
+        if (_allMovables.Count == 0) return;
+        int freeIndex = FreePointIndex();
+        // the usual case: no gap below a taken point, so nothing can move down
+        if (freeIndex < 0 || !IsAnyPointTakenAfter(freeIndex)) return;
         for (int i = 0; i < _allMovables.Count; i++)
         {
             var mover = _allMovables[i];
             if (mover is null || mover.IsDestroyed || mover.GameObject.IsDestroyed) continue;
-            int freeIndex = FreePointIndex();
-            if (freeIndex < 0) break;
             var parent = mover.Transform.Parent;
             int parentIndex = parent is null ? -1 : _pointsList.IndexOf(parent);
-            if (parentIndex > freeIndex)
-                mover.MoveToPointWithChangingParent(_pointsList[freeIndex], SortMoveTime, false);
+            if (parentIndex <= freeIndex) continue;
+            mover.MoveToPointWithChangingParent(_pointsList[freeIndex], SortMoveTime, false);
+            // only a move takes or frees a point
+            freeIndex = FreePointIndex();
+            if (freeIndex < 0) break;
         }
+    }
+
+    private bool IsAnyPointTakenAfter(int index)
+    {
+        for (int i = index + 1; i < _pointsList.Count; i++)
+            if (_pointsList[i] is { ChildCount: > 0 }) return true;
+        return false;
     }
 
     private int FreePointIndex()

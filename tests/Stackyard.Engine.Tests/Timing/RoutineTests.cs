@@ -155,6 +155,39 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_routine_turning_to_physics_step_waits_after_frame_waits_gets_every_step_in_time()
+    {
+        // physics steps are skipped for routines while none waits for one: a late physics wait must still count
+        var steps = new List<long>();
+        IEnumerator Body()
+        {
+            yield return null;
+            yield return new WaitForSeconds(0.1f);
+            for (int i = 0; i < 3; i++)
+            {
+                yield return Wait.PhysicsStep;
+                steps.Add(_t.World.Time.PhysicsStepCount);
+            }
+            yield return null;
+            yield return Wait.PhysicsStep;
+            steps.Add(_t.World.Time.PhysicsStepCount);
+        }
+
+        _t.StepFrames(10);
+        long stepAtStart = _t.World.Time.PhysicsStepCount;
+        _runner.StartCoroutine(Body());
+        _t.StepFrames(1);
+        _t.StepSeconds(0.1);
+        long stepAfterSeconds = _t.World.Time.PhysicsStepCount;
+        _t.StepSeconds(0.5);
+
+        Assert.True(stepAfterSeconds > stepAtStart);
+        Assert.Equal(new[] { stepAfterSeconds + 1, stepAfterSeconds + 2, stepAfterSeconds + 3 }, steps.Take(3));
+        Assert.Equal(4, steps.Count);
+        Assert.True(steps[3] > steps[2]);
+    }
+
+    [Fact]
     public void Waiting_on_a_routine_resumes_on_the_frame_it_ends()
     {
         IEnumerator Worker()
