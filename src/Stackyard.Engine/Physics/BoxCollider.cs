@@ -9,6 +9,14 @@ public sealed class BoxCollider : Collider
     private Vector3 _center;
     private Vector3 _size = Vector3.One;
 
+    // The footprint's turn and extents depend only on the world rotation and scale: a box that only
+    // moves (a carried crate) reuses them and works out its centre alone.
+    [NotCopied] private bool _footprintKnown;
+    [NotCopied] private Quaternion _footprintRotation;
+    [NotCopied] private Vector3 _footprintScale;
+    [NotCopied] private Vector2 _footprintAxis;
+    [NotCopied] private Vector3 _footprintHalf;
+
     public Vector3 Center
     {
         get => _center;
@@ -18,7 +26,12 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set { _size = value; InvalidateShape(); }
+        set
+        {
+            _size = value;
+            _footprintKnown = false;
+            InvalidateShape();
+        }
     }
 
     internal override void ComputeShape(Transform transform, ref ColliderShape shape)
@@ -26,21 +39,41 @@ public sealed class BoxCollider : Collider
         var center = transform.TransformPoint(_center);
         var rotation = transform.Rotation;
         var scale = transform.LossyScale;
+        if (!_footprintKnown || !SameBits(rotation, _footprintRotation) || !SameBits(scale, _footprintScale))
+        {
+            MeasureFootprint(rotation, scale, out _footprintAxis, out _footprintHalf);
+            _footprintRotation = rotation;
+            _footprintScale = scale;
+            _footprintKnown = true;
+        }
+        var half = _footprintHalf;
+        shape = ColliderShape.Box(new Vector2(center.X, center.Z), _footprintAxis, new Vector2(half.X, half.Z), center.Y - half.Y, center.Y + half.Y);
+    }
+
+    // The footprint is a rectangle turned by the box's yaw that encloses the whole box.
+    private void MeasureFootprint(Quaternion rotation, Vector3 scale, out Vector2 axis, out Vector3 footprintHalf)
+    {
         var half = new Vector3(MathF.Abs(_size.X * scale.X), MathF.Abs(_size.Y * scale.Y), MathF.Abs(_size.Z * scale.Z)) * 0.5f;
         var x = Vector3.Transform(Vector3.UnitX, rotation) * half.X;
         var y = Vector3.Transform(Vector3.UnitY, rotation) * half.Y;
         var z = Vector3.Transform(Vector3.UnitZ, rotation) * half.Z;
 
-        // The footprint is a rectangle turned by the box's yaw that encloses the whole box.
-        var axis = new Vector2(x.X, x.Z);
+        axis = new Vector2(x.X, x.Z);
         if (axis.LengthSquared() < 1e-8f) axis = new Vector2(y.X, y.Z);
         axis = axis.LengthSquared() < 1e-8f ? Vector2.UnitX : Vector2.Normalize(axis);
         var axisZ = new Vector2(-axis.Y, axis.X);
         float halfX = Project(x, axis) + Project(y, axis) + Project(z, axis);
         float halfZ = Project(x, axisZ) + Project(y, axisZ) + Project(z, axisZ);
         float halfY = MathF.Abs(x.Y) + MathF.Abs(y.Y) + MathF.Abs(z.Y);
-        shape = ColliderShape.Box(new Vector2(center.X, center.Z), axis, new Vector2(halfX, halfZ), center.Y - halfY, center.Y + halfY);
+        footprintHalf = new Vector3(halfX, halfY, halfZ);
     }
 
     private static float Project(Vector3 v, Vector2 axis) => MathF.Abs(v.X * axis.X + v.Z * axis.Y);
+
+    private static bool SameBits(Quaternion a, Quaternion b)
+        => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
+
+    private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 }

@@ -45,7 +45,7 @@ public sealed class PhysicsWorld
     private const uint OversizedRank = 1u << 31;
 
     private readonly World _world;
-    private readonly List<Collider?> _colliders = new();
+    private int _slotCount; // ids in use or free lie below this
     private readonly Stack<int> _freeIds = new();
     private readonly SpatialHashGrid[] _grids = { new(CellSize), new(CellSize), new(CellSize) };
     private readonly List<int> _oversized = new();
@@ -54,6 +54,7 @@ public sealed class PhysicsWorld
     // active pair -> the search step that last found it
     private readonly Dictionary<long, int> _active = new(MixedLongComparer.Instance);
     private readonly List<long> _newPairs = new();
+    private int _activeFound; // active pairs found again by this step's search
     private List<long> _currentOrder = new();
     private List<long> _mergedOrder = new();
     private readonly List<int> _currentSeekers = new();
@@ -66,6 +67,7 @@ public sealed class PhysicsWorld
     private int _groupCount;
 
     // per collider id
+    private Collider?[] _colliders = new Collider?[64];
     private Transform?[] _transforms = new Transform?[64];
     private int[] _poseVersions = new int[64];
     private byte[] _kinds = new byte[64];
@@ -87,9 +89,9 @@ public sealed class PhysicsWorld
     private int _pairStep;
     private int _hierarchyVersion;
     private int _groupSearch;
-    private int _kindChanges;
-    private int _kindChangesAtSeekers;
     private int _unregistrations;
+    private int _membership;       // grows when a collider's kind or body changes, or a collider or body comes or goes
+    private int _membershipListed = -1;
 
     // The pair whose enter has reached its first side only: ended now, only that side hears the exit.
     private long _halfEnteredKey = -1;
@@ -98,7 +100,7 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(World world) => _world = world;
 
     /// <summary>Number of colliders taking part now.</summary>
-    public int ColliderCount => _colliders.Count - _freeIds.Count;
+    public int ColliderCount => _slotCount - _freeIds.Count;
 
     /// <summary>Number of overlapping trigger pairs after the last step.</summary>
     public int TriggerPairCount => _active.Count;
@@ -143,7 +145,7 @@ public sealed class PhysicsWorld
         int minZ = anyGrid.CellOf(probe.BoundsMin.Y), maxZ = anyGrid.CellOf(probe.BoundsMax.Y);
         if ((long)(maxX - minX + 1) * (maxZ - minZ + 1) > MaxCellsPerCollider * 4L)
         {
-            for (int id = 0; id < _colliders.Count; id++) ProbeCandidate(id, probe, stamp, includeTriggers, layerMask, results);
+            for (int id = 0; id < _slotCount; id++) ProbeCandidate(id, probe, stamp, includeTriggers, layerMask, results);
             return results.Count;
         }
         for (int g = 0; g < _grids.Length; g++)
@@ -183,9 +185,9 @@ public sealed class PhysicsWorld
         }
         else
         {
-            id = _colliders.Count;
-            _colliders.Add(collider);
+            id = _slotCount++;
             if (id >= _transforms.Length) Grow(_transforms.Length * 2);
+            _colliders[id] = collider;
         }
         runtime.Id = id;
         runtime.Serial = ++_nextSerial;
@@ -197,7 +199,7 @@ public sealed class PhysicsWorld
         _ownersVersions[id] = -1;
         _stamps[id] = 0;
         _layers[id] = (byte)collider.Layer;
-        _kindChanges++; // a collider that came after the seekers were listed is in no group
+        _membership++;
         Refresh(id);
     }
 
@@ -216,6 +218,7 @@ public sealed class PhysicsWorld
         runtime.Id = -1;
         runtime.IsNavObstacle = false;
         _unregistrations++;
+        _membership++;
         if (_active.Count == 0) return;
 
         // End its pairs now. The exit calls may disable further colliders, so each call level rents its own list.
@@ -249,6 +252,7 @@ public sealed class PhysicsWorld
         if (body.PhysicsIndex >= 0) return;
         body.PhysicsIndex = _bodies.Count;
         _bodies.Add(body);
+        _membership++;
     }
 
     internal void UnregisterBody(Rigidbody body)
@@ -261,6 +265,7 @@ public sealed class PhysicsWorld
         _bodies.RemoveAt(last);
         body.PhysicsIndex = -1;
         body.AttachedColliders.Clear();
+        _membership++;
     }
 
     /// <summary>A rigid body or an agent appeared or went away at <paramref name="root"/>: colliders below are measured again.</summary>
@@ -307,7 +312,7 @@ public sealed class PhysicsWorld
 
     // ---- what navigation reads ------------------------------------------------------------------------
 
-    internal int ColliderSlots => _colliders.Count;
+    internal int ColliderSlots => _slotCount;
 
     internal Collider? ColliderAt(int id) => _colliders[id];
 
@@ -316,21 +321,29 @@ public sealed class PhysicsWorld
     /// <summary>Measures every collider that moved since it was last measured.</summary>
     internal void RefreshColliders()
     {
-        _seekers.Clear();
-        _kindChangesAtSeekers = _kindChanges;
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].AttachedColliders.Clear();
         var transforms = _transforms;
         var versions = _poseVersions;
-        for (int id = 0; id < _colliders.Count; id++)
+        for (int id = 0; id < _slotCount; id++)
         {
             var transform = transforms[id];
-            if (transform is null) continue;
-            if (transform.PoseVersion != versions[id]) Refresh(id);
-            if ((_kinds[id] & BodyBit) == 0) continue;
+            if (transform is not null && transform.PoseVersion != versions[id]) Refresh(id);
+        }
+        if (_membershipListed != _membership) ListSeekers();
+    }
+
+    /// <summary>The colliders of bodies in id order, and each body's own colliders in id order.</summary>
+    private void ListSeekers()
+    {
+        _seekers.Clear();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].AttachedColliders.Clear();
+        for (int id = 0; id < _slotCount; id++)
+        {
+            if (_transforms[id] is null || (_kinds[id] & BodyBit) == 0) continue;
             _seekers.Add(id);
             var body = _bodyOf[id];
             if (body is not null && body.PhysicsIndex >= 0) body.AttachedColliders.Add(_colliders[id]!);
         }
+        _membershipListed = _membership;
     }
 
     // ---- measuring ------------------------------------------------------------------------------------
@@ -345,7 +358,7 @@ public sealed class PhysicsWorld
         collider.ComputeShape(transform, ref _shapes[id]);
         _poseVersions[id] = transform.PoseVersion;
         byte kind = (byte)((collider.IsTrigger ? TriggerBit : 0) | (body is not null ? BodyBit : 0));
-        if (_kinds[id] != kind) _kindChanges++;
+        if (_kinds[id] != kind) _membership++;
         _kinds[id] = kind;
         UpdateGrid(runtime, kind);
         // a solid without a body blocks the ground, unless it is a walking agent's own
@@ -361,7 +374,9 @@ public sealed class PhysicsWorld
 
     private void LookUpOwners(int id, Collider collider)
     {
-        _bodyOf[id] = collider.GameObject.GetComponentInParent<Rigidbody>();
+        var body = collider.GameObject.GetComponentInParent<Rigidbody>();
+        if (body != _bodyOf[id]) _membership++;
+        _bodyOf[id] = body;
         _agentOf[id] = collider.GameObject.GetComponentInParent<NavMeshAgent>();
         _ownersVersions[id] = _hierarchyVersion;
     }
@@ -411,6 +426,7 @@ public sealed class PhysicsWorld
 
     private void Grow(int capacity)
     {
+        Array.Resize(ref _colliders, capacity);
         Array.Resize(ref _transforms, capacity);
         Array.Resize(ref _poseVersions, capacity);
         Array.Resize(ref _kinds, capacity);
@@ -511,6 +527,7 @@ public sealed class PhysicsWorld
     {
         if (++_pairStep == int.MaxValue) _pairStep = 1; // stored steps are this one or the one before
         _newPairs.Clear();
+        _activeFound = 0;
         _currentOrder.Clear();
         _currentSeekers.Clear();
         _triggerPairCount = 0;
@@ -526,7 +543,7 @@ public sealed class PhysicsWorld
             var bodyA = _bodyOf[id];
             if (runtime.Oversized)
             {
-                for (int j = 0; j < _colliders.Count; j++) TestPair(id, bodyA, j, stamp);
+                for (int j = 0; j < _slotCount; j++) TestPair(id, bodyA, j, stamp);
                 continue;
             }
             byte kind = _kinds[id];
@@ -549,14 +566,14 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Gathers the seekers by body with the box around each body's colliders and marks the bodies whose box
-    /// touches no other body's. False when the seekers are out of date (a collider changed kind since they
-    /// were listed): then every seeker searches the bodies' hash.
+    /// touches no other body's. False when the seekers are out of date (a collider changed kind or body since
+    /// they were listed): then every seeker searches the bodies' hash.
     /// </summary>
     private bool GroupSeekersByBody()
     {
         _seekerGroups.Clear();
         _groupCount = 0;
-        if (_kindChanges != _kindChangesAtSeekers) return false;
+        if (_membershipListed != _membership) return false;
         int search = ++_groupSearch;
         for (int s = 0; s < _seekers.Count; s++)
         {
@@ -627,6 +644,7 @@ public sealed class PhysicsWorld
         {
             if (foundIn == _pairStep) return;
             foundIn = _pairStep;
+            _activeFound++;
         }
         if (kindB == StaticTrigger && idB < idA)
         {
@@ -684,8 +702,11 @@ public sealed class PhysicsWorld
     private void DispatchTriggerCalls()
     {
         _events.Clear();
-        foreach (var (key, foundIn) in _active)
-            if (foundIn != _pairStep) _events.Add(MakeEvent(TriggerEventKind.Exit, key));
+        if (_activeFound != _active.Count)
+        {
+            foreach (var (key, foundIn) in _active)
+                if (foundIn != _pairStep) _events.Add(MakeEvent(TriggerEventKind.Exit, key));
+        }
         for (int i = 0; i < _currentOrder.Count; i++)
         {
             long key = _currentOrder[i];

@@ -133,6 +133,56 @@ public class RigidbodyTests
         Assert.Equal(new Vector3(0, 0, 5), disabled.Transform.Position);
     }
 
+    public enum Interruption { ColliderSwitchedOff, BodySwitchedOff }
+
+    [Theory]
+    [InlineData(Interruption.ColliderSwitchedOff)]
+    [InlineData(Interruption.BodySwitchedOff)]
+    public void Body_whose_collider_comes_back_stops_at_a_wall_again(Interruption interruption)
+    {
+        Wall(new Vector3(2, 0, 0), new Vector3(1, 2, 40)); // face at x = 1.5
+        var body = Walker(Vector3.Zero);
+        var capsule = body.GameObject.GetComponent<CapsuleCollider>()!;
+        _test.Start();
+        _test.StepFrames(2);
+
+        if (interruption == Interruption.ColliderSwitchedOff) capsule.Enabled = false;
+        else body.Enabled = false;
+        _test.StepFrames(2);
+        if (interruption == Interruption.ColliderSwitchedOff) capsule.Enabled = true;
+        else body.Enabled = true;
+        for (int i = 0; i < 60; i++)
+        {
+            body.Velocity = new Vector3(3, 0, 0);
+            _test.StepFrames(1);
+        }
+
+        Assert.Equal(1.0f, body.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void Solid_handed_over_to_a_moving_body_stops_it_at_a_wall()
+    {
+        Wall(new Vector3(3, 0, 0), new Vector3(1, 2, 40)); // face at x = 2.5
+        var body = Walker(Vector3.Zero);
+        var holder = World.CreateObject("holder");
+        holder.AddComponent<Rigidbody>().IsKinematic = true;
+        var bumper = holder.CreateChild("bumper", new Vector3(1, 0.5f, 0));
+        bumper.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        _test.Start();
+        _test.StepFrames(2);
+
+        bumper.Transform.SetParent(body.Transform); // the bumper now leads the walker by 1
+        for (int i = 0; i < 60; i++)
+        {
+            body.Velocity = new Vector3(3, 0, 0);
+            _test.StepFrames(1);
+        }
+
+        // the bumper's face (x + 1.25) rests on the wall, well before the capsule (x + 0.5) would
+        Assert.Equal(1.25f, body.Transform.Position.X, 2);
+    }
+
     [Fact]
     public void Body_standing_inside_a_building_that_appears_is_pushed_out()
     {

@@ -407,6 +407,62 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Trigger_handed_from_one_body_to_another_pairs_as_part_of_its_new_owner()
+    {
+        var giver = Body(Vector3.Zero, kinematic: true, radius: 0.3f);
+        var taker = Body(new Vector3(1, 0, 0), kinematic: true, radius: 0.3f);
+        var item = giver.Obj.CreateChild("item", new Vector3(0.6f, 0, 0)); // touches the taker's ball only
+        var box = item.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.4f, 0.4f, 0.4f);
+        box.IsTrigger = true;
+        var itemRecorder = item.AddComponent<TriggerRecorder>();
+        _test.Start();
+        _test.StepFrames(2);
+        Assert.Equal(1, taker.Recorder.Enters);
+
+        // handed over at the same spot: now it belongs to the taker, and reaches over to the giver
+        item.Transform.SetParent(taker.Obj.Transform);
+        item.Transform.Position = new Vector3(0.4f, 0, 0);
+        _test.StepFrames(2);
+
+        Assert.Same(taker.Body, box.AttachedRigidbody);
+        Assert.Equal(1, taker.Recorder.Exits);
+        Assert.Equal(1, giver.Recorder.Enters);
+        Assert.Same(box, giver.Recorder.EnteredBy[0]);
+        Assert.Equal(2, itemRecorder.Enters);
+        Assert.Equal(1, World.Physics.TriggerPairCount);
+    }
+
+    public enum Reshape { Turn, Resize, ScaleParent }
+
+    [Theory]
+    [InlineData(Reshape.Turn)]
+    [InlineData(Reshape.Resize)]
+    [InlineData(Reshape.ScaleParent)]
+    public void Box_that_is_turned_resized_or_scaled_is_measured_anew(Reshape reshape)
+    {
+        // a long thin zone along x; the ball at z = 1.5 is clear of it until it reaches out along z
+        var stand = World.CreateObject("stand");
+        var zone = Zone(Vector3.Zero, new Vector3(4, 1, 0.5f));
+        zone.Obj.Transform.SetParent(stand.Transform);
+        var body = Body(new Vector3(0, 0, 1.5f), kinematic: true, radius: 0.3f);
+        _test.Start();
+        _test.StepFrames(2);
+        Assert.Equal(0, zone.Recorder.Enters);
+
+        switch (reshape)
+        {
+            case Reshape.Turn: zone.Obj.Transform.EulerAngles = new Vector3(0, 90, 0); break;
+            case Reshape.Resize: zone.Collider.Size = new Vector3(4, 1, 3.5f); break;
+            default: stand.Transform.LocalScale = new Vector3(1, 1, 7); break;
+        }
+        _test.StepFrames(1);
+
+        Assert.Equal(1, zone.Recorder.Enters);
+        Assert.Same(body.Collider, zone.Recorder.EnteredBy[0]);
+    }
+
+    [Fact]
     public void Overlap_sphere_finds_nearby_colliders_and_triggers_only_when_asked()
     {
         var solid = Zone(new Vector3(1, 0, 0), Vector3.One, trigger: false);
