@@ -23,7 +23,7 @@ public static class ModelMeshes
             switch (components[i])
             {
                 case MeshRenderer { Enabled: true } renderer:
-                    into.Add(new MeshDraw(renderer.Shape, renderer.Transform.LocalToWorldMatrix, renderer.Color, renderer.Unlit));
+                    into.Add(new MeshDraw(renderer.Shape, renderer.Transform.LocalToWorldMatrix, renderer.Color, renderer.Unlit, renderer.GameObject.Name));
                     break;
                 case MeshGroup { Enabled: true } group:
                 {
@@ -32,7 +32,7 @@ public static class ModelMeshes
                     for (int p = 0; p < parts.Count; p++)
                     {
                         ref readonly var part = ref parts[p];
-                        into.Add(new MeshDraw(part.Shape, part.Local * world, part.Color, part.Unlit));
+                        into.Add(new MeshDraw(part.Shape, part.Local * world, part.Color, part.Unlit, part.Name));
                     }
                     break;
                 }

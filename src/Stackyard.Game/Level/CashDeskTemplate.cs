@@ -114,10 +114,12 @@ public sealed class CashDeskTemplate : BuildingTemplate<CashDeskTuning>
     {
         var wood = Rgba.FromHex("#A0673A");
         var top = Rgba.FromHex("#D9A066");
-        Part(root, "counter", PrimitiveShape.Box, wood, new Vector3(0f, CounterSize.Y / 2f, 0f), CounterSize);
-        Part(root, "counter top", PrimitiveShape.Box, top, new Vector3(0f, CounterSize.Y + 0.03f, 0f), new Vector3(CounterSize.X + 0.2f, 0.06f, CounterSize.Z + 0.2f));
-        Part(root, "till", PrimitiveShape.Box, Rgba.FromHex("#5C6B7A"), new Vector3(-0.9f, 1.25f, 0.2f), new Vector3(0.6f, 0.4f, 0.5f));
-        Part(root, "till key", PrimitiveShape.Box, Rgba.FromHex("#F2C14E"), new Vector3(-0.9f, 1.47f, 0.05f), new Vector3(0.4f, 0.05f, 0.15f));
+        var parts = new List<MeshPart>();
+        Part(parts, "counter", PrimitiveShape.Box, wood, new Vector3(0f, CounterSize.Y / 2f, 0f), CounterSize);
+        Part(parts, "counter top", PrimitiveShape.Box, top, new Vector3(0f, CounterSize.Y + 0.03f, 0f), new Vector3(CounterSize.X + 0.2f, 0.06f, CounterSize.Z + 0.2f));
+        Part(parts, "till", PrimitiveShape.Box, Rgba.FromHex("#5C6B7A"), new Vector3(-0.9f, 1.25f, 0.2f), new Vector3(0.6f, 0.4f, 0.5f));
+        Part(parts, "till key", PrimitiveShape.Box, Rgba.FromHex("#F2C14E"), new Vector3(-0.9f, 1.47f, 0.05f), new Vector3(0.4f, 0.05f, 0.15f));
+        Group(root, parts);
         // a parasol past the note stand: a roof over the desk would hide the player serving behind it
         ParasolModel.Create(root, "parasol", new Vector3(3.7f, 0f, 0.5f), 0.9f, 2.7f, Rgba.FromHex("#4CAF50"), Rgba.FromHex("#F4F9EC"));
         var solid = root.CreateChild("counter body", new Vector3(0f, CounterSize.Y / 2f, 0f)).AddComponent<BoxCollider>();
@@ -139,8 +141,10 @@ public sealed class CashDeskTemplate : BuildingTemplate<CashDeskTuning>
     private static ResourceStack BuildNotePile(GameObject root, int places)
     {
         var stand = root.CreateChild("note stand", NoteStandPosition);
-        Part(stand, "stand top", PrimitiveShape.Box, Rgba.FromHex("#D9A066"), new Vector3(0f, 0.45f, 0f), new Vector3(1.1f, 0.06f, 0.7f));
-        Part(stand, "stand leg", PrimitiveShape.Box, Rgba.FromHex("#A0673A"), new Vector3(0f, 0.21f, 0f), new Vector3(0.8f, 0.42f, 0.5f));
+        var standParts = new List<MeshPart>();
+        Part(standParts, "stand top", PrimitiveShape.Box, Rgba.FromHex("#D9A066"), new Vector3(0f, 0.45f, 0f), new Vector3(1.1f, 0.06f, 0.7f));
+        Part(standParts, "stand leg", PrimitiveShape.Box, Rgba.FromHex("#A0673A"), new Vector3(0f, 0.21f, 0f), new Vector3(0.8f, 0.42f, 0.5f));
+        Group(stand, standParts);
         var pile = stand.CreateChild("note pile", new Vector3(0f, 0.48f, 0f));
         var stack = pile.AddComponent<ResourceStack>();
         stack._type = StickmanType.SimpleStorage;
@@ -184,7 +188,9 @@ public sealed class CashDeskTemplate : BuildingTemplate<CashDeskTuning>
     {
         var post = root.CreateChild("price board", BoardPosition);
         // low and no larger than it needs to be: the board faces the camera and hides whoever walks behind it
-        Part(post, "board post", PrimitiveShape.Cylinder, Rgba.FromHex("#8B5A2B"), new Vector3(0f, 0.95f, 0f), new Vector3(0.12f, 1.9f, 0.12f));
+        var postParts = new List<MeshPart>();
+        Part(postParts, "board post", PrimitiveShape.Cylinder, Rgba.FromHex("#8B5A2B"), new Vector3(0f, 0.95f, 0f), new Vector3(0.12f, 1.9f, 0.12f));
+        Group(post, postParts);
         var canvasObject = post.CreateChild("board canvas", new Vector3(0f, 2.6f, 0f));
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;

@@ -19,11 +19,12 @@ public static class ParasolModel
         var parasol = parent.CreateChild(name, foot);
         float canopyHeight = radius * 0.45f;
         float canopyBase = height - canopyHeight;
-        Part(parasol, "pole", PrimitiveShape.Cylinder, Rgba.FromHex("#8D5524"), new Vector3(0f, height / 2f, 0f), new Vector3(0.1f, height, 0.1f));
-        Part(parasol, "foot", PrimitiveShape.Cylinder, Rgba.FromHex("#6B4226"), new Vector3(0f, 0.05f, 0f), new Vector3(0.5f, 0.1f, 0.5f));
-        Part(parasol, "canopy", PrimitiveShape.Cone, cloth, new Vector3(0f, canopyBase + canopyHeight / 2f, 0f),
+        var parts = new List<MeshPart>();
+        Part(parts, "pole", PrimitiveShape.Cylinder, Rgba.FromHex("#8D5524"), new Vector3(0f, height / 2f, 0f), new Vector3(0.1f, height, 0.1f));
+        Part(parts, "foot", PrimitiveShape.Cylinder, Rgba.FromHex("#6B4226"), new Vector3(0f, 0.05f, 0f), new Vector3(0.5f, 0.1f, 0.5f));
+        Part(parts, "canopy", PrimitiveShape.Cone, cloth, new Vector3(0f, canopyBase + canopyHeight / 2f, 0f),
             new Vector3(radius * 2f, canopyHeight, radius * 2f));
-        Part(parasol, "hem", PrimitiveShape.Cylinder, stripe, new Vector3(0f, canopyBase - 0.03f, 0f),
+        Part(parts, "hem", PrimitiveShape.Cylinder, stripe, new Vector3(0f, canopyBase - 0.03f, 0f),
             new Vector3(radius * 2.04f, 0.1f, radius * 2.04f));
 
         // white ribs running down the cloth from the top read as stripes
@@ -34,9 +35,10 @@ public static class ParasolModel
             float yaw = i * 360f / Ribs;
             float rad = yaw * MathF.PI / 180f;
             var middle = new Vector3(MathF.Sin(rad) * radius * 0.5f, canopyBase + canopyHeight * 0.5f + 0.02f, MathF.Cos(rad) * radius * 0.5f);
-            Part(parasol, "stripe", PrimitiveShape.Box, stripe, middle, new Vector3(radius * 0.32f, 0.03f, slant), new Vector3(pitch, yaw, 0f));
+            Part(parts, "stripe", PrimitiveShape.Box, stripe, middle, new Vector3(radius * 0.32f, 0.03f, slant), new Vector3(pitch, yaw, 0f));
         }
-        Part(parasol, "finial", PrimitiveShape.Sphere, stripe, new Vector3(0f, height + 0.05f, 0f), 0.16f);
+        Part(parts, "finial", PrimitiveShape.Sphere, stripe, new Vector3(0f, height + 0.05f, 0f), 0.16f);
+        Group(parasol, parts);
         return parasol;
     }
 }

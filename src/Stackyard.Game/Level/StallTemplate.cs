@@ -59,17 +59,19 @@ public sealed class StallTemplate : BuildingTemplate<StallTuning>
         root.Transform.Rotation = rotation;
 
         var model = root.CreateChild("counter");
-        PrimitiveModel.Part(model, "body", PrimitiveShape.Box, Rgba.FromHex("#C97B4A"),
+        var parts = new List<MeshPart>();
+        PrimitiveModel.Part(parts, "body", PrimitiveShape.Box, Rgba.FromHex("#C97B4A"),
             new Vector3(0f, CounterHeight / 2f, 0f), new Vector3(CounterWidth, CounterHeight, CounterDepth));
-        PrimitiveModel.Part(model, "top", PrimitiveShape.Box, Rgba.FromHex("#F2D4A7"),
+        PrimitiveModel.Part(parts, "top", PrimitiveShape.Box, Rgba.FromHex("#F2D4A7"),
             new Vector3(0f, CounterHeight + 0.05f, 0f), new Vector3(CounterWidth + 0.2f, 0.1f, CounterDepth + 0.2f));
         // red and white stripes down the customers' side of the counter
         const int stripes = 14;
         float stripeWidth = CounterWidth / stripes;
         for (int i = 0; i < stripes; i++)
-            PrimitiveModel.Part(model, "front stripe", PrimitiveShape.Box, i % 2 == 0 ? Rgba.FromHex("#E04F4F") : Rgba.FromHex("#FFF4E6"),
+            PrimitiveModel.Part(parts, "front stripe", PrimitiveShape.Box, i % 2 == 0 ? Rgba.FromHex("#E04F4F") : Rgba.FromHex("#FFF4E6"),
                 new Vector3(-CounterWidth / 2f + (i + 0.5f) * stripeWidth, CounterHeight * 0.5f, -CounterDepth / 2f - 0.02f),
                 new Vector3(stripeWidth, CounterHeight * 0.7f, 0.04f));
+        PrimitiveModel.Group(model, parts);
         // parasols at the ends, clear of the shelf, the customers and the player's place behind it
         for (int side = -1; side <= 1; side += 2)
             ParasolModel.Create(model, "parasol", new Vector3(side * (CounterWidth / 2f + 0.75f), 0f, 0.2f), 1f, 2.9f,

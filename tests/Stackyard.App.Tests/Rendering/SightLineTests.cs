@@ -25,8 +25,9 @@ public class SightLineTests
         var world = new TestWorld().World;
         LevelBuilder.Build(world, LevelLoader.Load(LevelLoader.DefaultLevelPath));
         var (root, stand, targets) = Sights(world, building);
-        var parts = new List<MeshRenderer>();
-        root.GetComponentsInChildren(parts);
+        var parts = new List<MeshDraw>();
+        ModelMeshes.Collect(root, parts);
+        Assert.NotEmpty(parts);
         var cameras = new List<VirtualCamera>();
         world.FindObjectsOfType(cameras, includeInactive: true);
         Assert.NotEmpty(cameras);
@@ -38,7 +39,7 @@ public class SightLineTests
             foreach (var (what, target) in targets)
                 foreach (var part in parts)
                     Assert.False(Blocks(part, eye, target),
-                        $"{building}: '{part.GameObject.Name}' hides {what} at {target} from the camera at offset {camera.Offset}");
+                        $"{building}: '{part.Name}' hides {what} at {target} from the camera at offset {camera.Offset}");
         }
     }
 
@@ -80,9 +81,9 @@ public class SightLineTests
     }
 
     /// <summary>Whether the segment from the eye to just short of the target passes through the part's unit box.</summary>
-    private static bool Blocks(MeshRenderer part, Vector3 eye, Vector3 target)
+    private static bool Blocks(MeshDraw part, Vector3 eye, Vector3 target)
     {
-        if (!Matrix4x4.Invert(part.Transform.LocalToWorldMatrix, out var toLocal)) return false;
+        if (!Matrix4x4.Invert(part.World, out var toLocal)) return false;
         var a = Vector3.Transform(eye, toLocal);
         var b = Vector3.Transform(eye + (target - eye) * 0.97f, toLocal);
         var d = b - a;
