@@ -3,8 +3,9 @@ using Stackyard.Engine.Scenes;
 namespace Stackyard.Engine.Media;
 
 /// <summary>
-/// Draws one unit primitive with the object's transform and a flat colour. Models are trees of objects
-/// each carrying one of these; the app caches the meshes and batches the draws.
+/// Draws one unit primitive with the object's transform and a flat colour: for a part that something
+/// moves, tints or finds on its own. The rest of a model is drawn by a <see cref="MeshGroup"/>; the app
+/// caches the meshes and batches the draws of both.
 /// </summary>
 public sealed class MeshRenderer : Behaviour, IHasColor
 {
