@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -13,6 +15,9 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
     private readonly string _path;
     private readonly IDeviceClock _clock;
     private readonly Action<string>? _onWriteFailed;
+    // one line at a time: the line is built in this buffer, reused from event to event
+    private readonly ArrayBufferWriter<byte> _line = new(256);
+    private Utf8JsonWriter? _writer;
     private bool _failed;
 
     public JsonLinesAnalyticsService(string path, IDeviceClock clock, Action<string>? onWriteFailed = null)
@@ -40,7 +45,14 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
         if (_failed) return;
         try
         {
-            File.AppendAllText(_path, ToJsonLine(analyticsEvent, _clock.UtcNow), Encoding.UTF8);
+            _line.Clear();
+            if (_writer is null) _writer = new Utf8JsonWriter(_line);
+            else _writer.Reset(_line);
+            WriteLine(_writer, _line, analyticsEvent, _clock.UtcNow);
+            using var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            // a new file starts with the UTF-8 mark, as text appended in UTF-8 always did
+            if (stream.Position == 0) stream.Write(Encoding.UTF8.Preamble);
+            stream.Write(_line.WrittenSpan);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -49,19 +61,19 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
         }
     }
 
-    internal static string ToJsonLine(AnalyticsEvent analyticsEvent, DateTime utcNow)
+    /// <summary>Writes the event's line, line break included, into <paramref name="buffer"/> through <paramref name="writer"/>.</summary>
+    private static void WriteLine(Utf8JsonWriter writer, ArrayBufferWriter<byte> buffer, AnalyticsEvent analyticsEvent, DateTime utcNow)
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            writer.WriteString("time", utcNow.ToUniversalTime().ToString("O", System.Globalization.CultureInfo.InvariantCulture));
-            writer.WriteString("kind", analyticsEvent.Kind);
-            writer.WriteStartArray("values");
-            for (int i = 0; i < analyticsEvent.Values.Count; i++) writer.WriteStringValue(analyticsEvent.Values[i]);
-            writer.WriteEndArray();
-            writer.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+        Span<char> time = stackalloc char[40];
+        utcNow.ToUniversalTime().TryFormat(time, out int length, "O", CultureInfo.InvariantCulture);
+        writer.WriteStartObject();
+        writer.WriteString("time", time[..length]);
+        writer.WriteString("kind", analyticsEvent.Kind);
+        writer.WriteStartArray("values");
+        for (int i = 0; i < analyticsEvent.Values.Count; i++) writer.WriteStringValue(analyticsEvent.Values[i]);
+        writer.WriteEndArray();
+        writer.WriteEndObject();
+        writer.Flush();
+        buffer.Write("\n"u8);
     }
 }

@@ -206,7 +206,11 @@ public sealed class World
         if (IsStarted) return;
         IsStarted = true;
         // what copying a template needs is worked out now, at load, not on the first spawn during play
-        for (int i = 0; i < _templates.Count; i++) _cloner.Prepare(_templates[i]);
+        for (int i = 0; i < _templates.Count; i++)
+        {
+            _cloner.Prepare(_templates[i]);
+            PrepareHooks(_templates[i]);
+        }
         for (int i = 0; i < _objects.Count; i++)
         {
             var obj = _objects[i];
@@ -517,6 +521,16 @@ public sealed class World
         ActivateBehaviours(obj);
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) SetUpRecursive(children[i].GameObject);
+    }
+
+    // which calls each behaviour type of a template takes, looked up now rather than on its first copy
+    private void PrepareHooks(GameObject template)
+    {
+        var components = template.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour) HooksOf(components[i].GetType());
+        var children = template.Transform.Children;
+        for (int i = 0; i < children.Count; i++) PrepareHooks(children[i].GameObject);
     }
 
     private LifecycleHooks HooksOf(Type type)

@@ -32,7 +32,8 @@ public static class AtomicFile
     {
         string tempPath = TempPathOf(path);
         // A stale temp file from an interrupted write is simply overwritten.
-        using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        // no stream buffer: the content is written in one go
+        using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
         {
             stream.Write(content);
             stream.Flush(flushToDisk: true);

@@ -23,8 +23,6 @@ internal static class JsonObjectFile
         AllowTrailingCommas = false,
     };
 
-    private static readonly JsonWriterOptions WriteOptions = new() { Indented = false };
-
     public static JsonObject Load(string path, DebugLog log)
     {
         if (!File.Exists(path))
@@ -48,14 +46,6 @@ internal static class JsonObjectFile
         if (content != null)
             return content;
         return Recover(path, reason, log);
-    }
-
-    public static byte[] Serialize(JsonObject content)
-    {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, WriteOptions))
-            content.WriteTo(writer);
-        return buffer.ToArray();
     }
 
     private static JsonObject Recover(string path, string reason, DebugLog log)
@@ -106,7 +96,8 @@ internal static class JsonObjectFile
     /// <summary>The whole file, or null when it is too large to be one of ours.</summary>
     private static byte[]? ReadCapped(string path)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        // no stream buffer: the file is read in one go into its own array
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
         if (stream.Length > MaxFileBytes)
             return null;
         var bytes = new byte[stream.Length];

@@ -15,6 +15,7 @@ public sealed class PreferenceStore
     public const string DefaultFileName = "prefs.json";
 
     private readonly JsonObject _values;
+    private readonly JsonWriteBuffer _writeBuffer = new();
     private readonly DebugLog _log;
 
     public PreferenceStore(string filePath, DebugLog log)
@@ -79,7 +80,7 @@ public sealed class PreferenceStore
             string? directory = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(directory))
                 Directory.CreateDirectory(directory);
-            AtomicFile.WriteAllBytes(FilePath, JsonObjectFile.Serialize(_values));
+            AtomicFile.WriteAllBytes(FilePath, _writeBuffer.Write(_values));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

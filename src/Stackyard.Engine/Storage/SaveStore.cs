@@ -24,6 +24,7 @@ public sealed class SaveStore
     ];
 
     private readonly DebugLog _log;
+    private readonly JsonWriteBuffer _writeBuffer = new();
 
     public SaveStore(string storageLocation, DebugLog log)
     {
@@ -57,7 +58,7 @@ public sealed class SaveStore
     public SaveWriter CreateWriter(string root)
     {
         string path = PathOf(root);
-        return new SaveWriter(root, path, JsonObjectFile.Load(path, _log), _log);
+        return new SaveWriter(root, path, JsonObjectFile.Load(path, _log), _writeBuffer, _log);
     }
 
     /// <summary>A reader of the root's file; a missing file reads as an empty root.</summary>

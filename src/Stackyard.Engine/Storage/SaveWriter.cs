@@ -11,13 +11,15 @@ namespace Stackyard.Engine.Storage;
 public sealed class SaveWriter
 {
     private readonly JsonObject _content;
+    private readonly JsonWriteBuffer _writeBuffer;
     private readonly DebugLog _log;
 
-    internal SaveWriter(string root, string path, JsonObject content, DebugLog log)
+    internal SaveWriter(string root, string path, JsonObject content, JsonWriteBuffer writeBuffer, DebugLog log)
     {
         Root = root;
         FilePath = path;
         _content = content;
+        _writeBuffer = writeBuffer;
         _log = log;
     }
 
@@ -107,7 +109,7 @@ public sealed class SaveWriter
     public void Commit()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        AtomicFile.WriteAllBytes(FilePath, JsonObjectFile.Serialize(_content));
+        AtomicFile.WriteAllBytes(FilePath, _writeBuffer.Write(_content));
     }
 
     /// <summary>Like <see cref="Commit"/>, but a failure is logged as a warning and returned as false.</summary>

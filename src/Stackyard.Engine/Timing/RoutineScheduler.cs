@@ -33,7 +33,24 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(World world) => _world = world;
 
+    // one wait per length, shared by every routine of this world that asks for it
+    private readonly Dictionary<float, WaitForSeconds> _sharedWaits = new();
+
     public int Count => _running.Count + _startedDuringWalk.Count;
+
+    /// <summary>
+    /// A wait of <paramref name="seconds"/> shared by everyone who asks for that length: waits hold no state,
+    /// so a routine that waits a length it learns at run time need not make a new one each time.
+    /// </summary>
+    public WaitForSeconds SharedWait(float seconds)
+    {
+        if (!_sharedWaits.TryGetValue(seconds, out var wait))
+        {
+            wait = new WaitForSeconds(seconds);
+            _sharedWaits[seconds] = wait;
+        }
+        return wait;
+    }
 
     internal Routine? Start(Behaviour owner, IEnumerator body)
     {

@@ -41,7 +41,6 @@ public sealed class Plant : Behaviour
     private bool _isWatered;
     private float _growthProgress;
     private int _positionAtCropIdx;
-    private WaitForSeconds? _wateredWait;
 
     [NotCopied] private Player.Player? _player;
     [NotCopied] private CropOutlets? _outlets;
@@ -90,7 +89,7 @@ public sealed class Plant : Behaviour
         _resourceModel?.GameObject.SetActive(false);
         Transform.LocalScale = Vector3.Zero;
         Transform.DoScale(_defaultScale, ModelTweenTime);
-        StartCoroutine(GrowthCoroutine());
+        RunCoroutine(GrowthCoroutine());
     }
 
     private IEnumerator GrowthCoroutine()
@@ -123,8 +122,8 @@ public sealed class Plant : Behaviour
         if (waterManager is null || _isWatered || _isInteractable || _isHarvested) return;
         if (waterManager.CurrentWaterValue < _needWater) return;
         waterManager.CurrentWaterValue -= _needWater;
-        StartCoroutine(WateringCoroutine());
-        StartCoroutine(waterManager.PlayWateringAnimations(this));
+        RunCoroutine(WateringCoroutine());
+        RunCoroutine(waterManager.PlayWateringAnimations(this));
     }
 
     private IEnumerator WateringCoroutine()
@@ -134,8 +133,7 @@ public sealed class Plant : Behaviour
             World.Singleton<SoundHooks>().WateringSound?.Invoke();
         ParentCrop?.PlantWatered(_positionAtCropIdx, true);
         _isWatered = true;
-        if (_wateredWait is null || _wateredWait.Seconds != _wateredDelay) _wateredWait = new WaitForSeconds(_wateredDelay);
-        yield return _wateredWait;
+        yield return World.Routines.SharedWait(_wateredDelay);
         _isWatered = false;
         ParentCrop?.PlantWatered(_positionAtCropIdx, false);
     }

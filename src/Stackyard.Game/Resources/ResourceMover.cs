@@ -24,8 +24,6 @@ public sealed class ResourceMover : Behaviour
 
     internal static readonly WaitForSeconds SettleWait = new(SettleDelay);
 
-    [NotCopied] private WaitForSeconds? _afterMoveWait;
-
     // one shared callback per kind of ending, given the transform: no delegates made per copy of an item
     private static readonly Action<object> SnapToOrigin = static t => ((Transform)t).LocalPosition = Vector3.Zero;
     private static readonly Action<object> ClearRotation = static t => ((Transform)t).LocalRotation = Quaternion.Identity;
@@ -64,12 +62,12 @@ public sealed class ResourceMover : Behaviour
     public void MoveToPointWithDestroy(Transform? point, float timeForMove)
     {
         if (point is null) return;
-        StartCoroutine(MoveWithDestroy(point.Position, timeForMove));
+        RunCoroutine(MoveWithDestroy(point.Position, timeForMove));
     }
 
     /// <summary>Flies to a fixed spot, shrinks to nothing and is destroyed. Take it out of its pile first.</summary>
     public void MoveToPointWithDestroy(Vector3 position, float timeForMove)
-        => StartCoroutine(MoveWithDestroy(position, timeForMove));
+        => RunCoroutine(MoveWithDestroy(position, timeForMove));
 
     /// <summary>The usual way into a pile: re-parent now, jump onto the point, straighten up, maybe wobble.</summary>
     public void MoveJumpToPointWithChangingParent(Transform? point, float timeForMove, bool needPunch)
@@ -122,13 +120,8 @@ public sealed class ResourceMover : Behaviour
         tween.OnComplete(SnapToOrigin, Transform);
     }
 
-    // a thing moves with the same few durations again and again (pile settling, stall, pickup): reuse the wait
-    internal WaitForSeconds AfterMoveWait(float timeForMove)
-    {
-        float seconds = timeForMove + SettleDelay;
-        if (_afterMoveWait is null || _afterMoveWait.Seconds != seconds) _afterMoveWait = new WaitForSeconds(seconds);
-        return _afterMoveWait;
-    }
+    // things move with the same few durations again and again (pile settling, stall, pickup): share the waits
+    internal WaitForSeconds AfterMoveWait(float timeForMove) => World.Routines.SharedWait(timeForMove + SettleDelay);
 
     internal void Straighten(float timeForMove, bool needPunch)
     {
@@ -140,7 +133,7 @@ public sealed class ResourceMover : Behaviour
 
     private IEnumerator MoveWithDestroy(Vector3 position, float timeForMove)
     {
-        var wait = new WaitForSeconds(timeForMove);
+        var wait = World.Routines.SharedWait(timeForMove);
         Transform.DoMove(position, timeForMove);
         yield return wait;
         Transform.DoScale(Vector3.Zero, timeForMove);

@@ -13,7 +13,7 @@ public sealed class MassCustomer : Customer
 
     private static readonly WaitForSeconds GiveUpWait = new(GiveUpSeconds);
 
-    protected override void OnEnable() => StartCoroutine(GiveUpWithDelay());
+    protected override void OnEnable() => RunCoroutine(GiveUpWithDelay());
 
     private IEnumerator GiveUpWithDelay()
     {

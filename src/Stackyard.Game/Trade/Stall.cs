@@ -311,7 +311,7 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
                 // whoever left the queue during the pause (out of patience) is not served after all
                 if (!_queueManager.IsInQueue(agent)) continue;
             }
-            if (agent.ParentCustomer is { IsDestroyed: false } customer) StartCoroutine(GiveResources(customer));
+            if (agent.ParentCustomer is { IsDestroyed: false } customer) RunCoroutine(GiveResources(customer));
             previous = agent.ParentCustomer;
             yield return TakeWait;
         }

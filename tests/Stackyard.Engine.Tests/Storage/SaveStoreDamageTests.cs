@@ -168,4 +168,24 @@ public sealed class SaveStoreDamageTests : IDisposable
         Assert.Equal(10, money);
         Assert.Empty(_lines.Warnings);
     }
+    [Fact]
+    public void Commits_one_after_another_write_exactly_their_own_content()
+    {
+        // the store writes every root through one buffer: a shorter save after a longer one keeps nothing of it
+        SaveWriter longer = _store.CreateWriter("Player");
+        longer.WriteString("Name", new string('x', 5000));
+        longer.WriteInt("Money", 1);
+        longer.Commit();
+        SaveWriter other = _store.CreateWriter("Stall");
+        other.WriteInt("Count", 3);
+        other.Commit();
+        SaveWriter shorter = _store.CreateWriter("Player");
+        shorter.WriteString("Name", "y");
+        shorter.Commit();
+
+        Assert.Equal("{\"Money\":1,\"Name\":\"y\"}", File.ReadAllText(PlayerPath));
+        Assert.Equal("{\"Count\":3}", File.ReadAllText(_store.PathOf("Stall")));
+        Assert.Equal(5000 + 21, new FileInfo(PlayerPath + ".bak").Length);
+        Assert.Empty(_lines.Warnings);
+    }
 }

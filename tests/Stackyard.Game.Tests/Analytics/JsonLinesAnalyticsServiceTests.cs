@@ -49,4 +49,24 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
         Assert.Single(reports);
         Assert.False(File.Exists(path));
     }
+    [Fact]
+    public void A_new_file_starts_with_one_utf8_mark_and_each_line_holds_only_its_own_event()
+    {
+        string path = Path.Combine(_directory, "analytics.jsonl");
+        var service = new JsonLinesAnalyticsService(path, _clock);
+
+        service.DesignEvent(new string('w', 600)); // a long line, then short ones, through the same buffer
+        service.DesignEvent("b");
+        var again = new JsonLinesAnalyticsService(path, _clock);
+        again.DesignEvent("c");
+
+        byte[] bytes = File.ReadAllBytes(path);
+        Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF }, bytes[..3]);
+        Assert.Equal(-1, bytes.AsSpan(3).IndexOf(new byte[] { 0xEF, 0xBB, 0xBF }));
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("{\"time\":\"2026-03-04T05:06:07.0000000Z\",\"kind\":\"design\",\"values\":[\"b\"]}", lines[1]);
+        Assert.Equal("c", JsonDocument.Parse(lines[2]).RootElement.GetProperty("values")[0].GetString());
+        Assert.Equal('\n', (char)bytes[^1]);
+    }
 }
