@@ -12,8 +12,10 @@ namespace Stackyard.Engine.Scenes;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    // made on the first routine: most behaviours (model parts, colliders) never start one
-    [NotCopied] private List<Routine>? _routines;
+    // The behaviour's running routines, newest first, linked through the routines themselves: a list
+    // object per behaviour that ever ran a routine was a good share of what copies cost.
+    [NotCopied] private Routine? _newestRoutine;
+    [NotCopied] private int _routineCount;
     private bool _enabled = true;
 
     public bool Enabled
@@ -36,9 +38,24 @@ public abstract class Behaviour : Component
     internal bool IsStarted { get; set; }
     internal bool IsEnableCalled { get; set; }
     internal bool IsPendingStart { get; set; }
-    internal void AddRoutine(Routine routine) => (_routines ??= new List<Routine>()).Add(routine);
+    internal void AddRoutine(Routine routine)
+    {
+        routine.OwnerSequence = ++_routineCount;
+        routine.OlderOfOwner = _newestRoutine;
+        routine.NewerOfOwner = null;
+        if (_newestRoutine is not null) _newestRoutine.NewerOfOwner = routine;
+        _newestRoutine = routine;
+    }
 
-    internal void RemoveRoutine(Routine routine) => _routines?.Remove(routine);
+    internal void RemoveRoutine(Routine routine)
+    {
+        if (routine.NewerOfOwner is not null) routine.NewerOfOwner.OlderOfOwner = routine.OlderOfOwner;
+        else if (_newestRoutine == routine) _newestRoutine = routine.OlderOfOwner;
+        else return; // not one of ours
+        if (routine.OlderOfOwner is not null) routine.OlderOfOwner.NewerOfOwner = routine.NewerOfOwner;
+        routine.OlderOfOwner = null;
+        routine.NewerOfOwner = null;
+    }
 
     // Slots in the world's update, physics-update and late-update lists (-1 when not listed).
     internal int UpdateSlot = -1, FixedUpdateSlot = -1, LateUpdateSlot = -1;
@@ -80,8 +97,15 @@ public abstract class Behaviour : Component
 
     public void StopAllCoroutines()
     {
-        if (_routines is null) return;
-        for (int i = _routines.Count - 1; i >= 0; i--) _routines[i].Stop();
+        // newest first; one started while these stop (by a routine's clean-up) is left running
+        int last = _routineCount;
+        while (true)
+        {
+            var routine = _newestRoutine;
+            while (routine is not null && routine.OwnerSequence > last) routine = routine.OlderOfOwner;
+            if (routine is null) return;
+            routine.Stop(); // unlinks it
+        }
     }
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delaySeconds"/>, unless the object is gone or inactive by then.</summary>

@@ -28,6 +28,11 @@ public sealed class Routine
     /// </summary>
     internal bool IsPooled { get; }
 
+    // links in the owner's list of running routines, and the order it joined that list in
+    internal Routine? OlderOfOwner { get; set; }
+    internal Routine? NewerOfOwner { get; set; }
+    internal int OwnerSequence { get; set; }
+
     /// <summary>The nested routine this one runs inside itself (it yielded an IEnumerator); it ends with this one.</summary>
     internal Routine? Nested { get; set; }
 

@@ -15,7 +15,6 @@ public sealed class WishesPanel : Behaviour
     internal const float BlockSpacing = 110f;
 
     private readonly List<WishBlock> _blocks = new();
-    private readonly List<WishBlock> _blocksCopy = new();
     private readonly Action _checkForChanges;
 
     // one sprite key per wishable kind, in the order Wheat, Corn, Egg, Milk, Wool, Fish, Apple, Flour,
@@ -55,22 +54,20 @@ public sealed class WishesPanel : Behaviour
     {
         if (_parentCustomer is null) return;
         var wishes = _parentCustomer.ReturnThisCustomerWishList;
-        _blocksCopy.Clear();
-        _blocksCopy.AddRange(_blocks);
-        bool removed = false;
-        for (int i = 0; i < _blocksCopy.Count; i++)
+        // blocks in order; the ones that stay close up in place
+        int kept = 0;
+        int total = _blocks.Count;
+        for (int i = 0; i < total; i++)
         {
-            var block = _blocksCopy[i];
+            var block = _blocks[i];
             int count = wishes.TryGetValue(block.Type, out int left) ? left : 0;
-            if (count <= 0)
-            {
-                _blocks.Remove(block);
-                World.Destroy(block.GameObject);
-                removed = true;
-            }
+            if (count <= 0) World.Destroy(block.GameObject);
+            else _blocks[kept++] = block;
             block.SetTextValue(count);
         }
-        if (removed) LayOutBlocks();
+        if (kept == total) return;
+        _blocks.RemoveRange(kept, total - kept);
+        LayOutBlocks();
     }
 
     public string ReturnNeededSprite(ResourceType type) => _icons[IconIndex(type)];

@@ -342,6 +342,34 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void StopAllCoroutines_stops_newest_first_and_leaves_running_what_a_stopping_routine_starts()
+    {
+        IEnumerator Endless(string name, bool startsAnother)
+        {
+            try
+            {
+                while (true) yield return null;
+            }
+            finally
+            {
+                _runner.Mark(name + " stopped");
+                if (startsAnother) _runner.RunCoroutine(MarkAround(null));
+            }
+        }
+
+        _runner.StartCoroutine(Endless("a", false));
+        _runner.RunCoroutine(Endless("b", true));
+        _runner.StartCoroutine(Endless("c", false));
+        _t.StepFrames(1);
+
+        _runner.StopAllCoroutines();
+        _t.StepFrames(1);
+
+        Assert.Equal(new[] { "c stopped", "b stopped", "before", "a stopped", "after" }, _runner.Events.Where(e => e != "Update" && e != "LateUpdate"));
+        Assert.Equal(0, _t.World.Routines.Count);
+    }
+
+    [Fact]
     public void Starting_on_an_inactive_object_returns_null_and_runs_nothing()
     {
         _runner.GameObject.SetActive(false);
