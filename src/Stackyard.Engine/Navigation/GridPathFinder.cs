@@ -145,7 +145,7 @@ internal sealed class GridPathFinder
 
     private static Vector3 Ground(Vector2 point) => new(point.X, 0f, point.Y);
 
-    private void EnsureCapacity(int cells)
+    public void EnsureCapacity(int cells)
     {
         if (_cost.Length >= cells) return;
         _cost = new float[cells];

@@ -164,6 +164,7 @@ public sealed class NavigationWorld
         if (_layoutChanged)
         {
             _grid.Resize(_boundsMin, _boundsMax, _cellSize);
+            _pathFinder.EnsureCapacity(_grid.CellCount); // sized with the ground, so searching never allocates
             _layoutChanged = false;
             _obstaclesChanged = true;
         }
@@ -391,12 +392,15 @@ public sealed class NavigationWorld
     {
         var transform = agent.Transform;
         var current = transform.Position;
+        // read before the move: moving does not turn it, but would make the transform work out its pose again
+        bool turn = agent.UpdateRotation && agent.Motion.LengthSquared() > 1e-4f;
+        var rotation = turn ? transform.Rotation : Quaternion.Identity;
         if (agent.Position.X != current.X || agent.Position.Y != current.Z)
             transform.Position = new Vector3(agent.Position.X, 0f, agent.Position.Y);
-        if (agent.UpdateRotation && agent.Motion.LengthSquared() > 1e-4f)
+        if (turn)
         {
             var facing = Rotations.LookRotation(new Vector3(agent.Motion.X, 0f, agent.Motion.Y));
-            transform.Rotation = Rotations.RotateTowards(transform.Rotation, facing, agent.AngularSpeed * frameSeconds);
+            transform.Rotation = Rotations.RotateTowards(rotation, facing, agent.AngularSpeed * frameSeconds);
         }
         if (!agent.HasPath) return;
         float remaining = Vector2.Distance(agent.Position, NavMeshAgent.Flat(agent.Corners[agent.CornerIndex])) + agent.LengthAfter[agent.CornerIndex];
