@@ -14,6 +14,11 @@ internal struct PairGroup
     public float MinY;
     public float MaxY;
     public bool Lonely;
+    public bool HasTriggers;
+
+    // what lies around the group in the bodies' hash (other bodies only), the static triggers' and the
+    // static solids' hash: a slice of the world's candidate list each
+    public int BodyStart, BodyCount, TriggerStart, TriggerCount, SolidStart, SolidCount;
 
     public PairGroup(Vector2 min, Vector2 max, float minY, float maxY)
     {
@@ -22,6 +27,8 @@ internal struct PairGroup
         MinY = float.PositiveInfinity;
         MaxY = float.NegativeInfinity;
         Lonely = true;
+        HasTriggers = false;
+        BodyStart = BodyCount = TriggerStart = TriggerCount = SolidStart = SolidCount = 0;
         Include(min, max, minY, maxY);
     }
 
@@ -39,4 +46,12 @@ internal struct PairGroup
         => Min.X <= other.Max.X && other.Min.X <= Max.X
         && Min.Y <= other.Max.Y && other.Min.Y <= Max.Y
         && MinY <= other.MaxY && other.MinY <= MaxY;
+
+    public readonly bool Touches(in ColliderShape shape) => Touches(Min, Max, MinY, MaxY, shape);
+
+    /// <summary>Edges included; false when either side is not a number.</summary>
+    public static bool Touches(Vector2 min, Vector2 max, float minY, float maxY, in ColliderShape shape)
+        => min.X <= shape.BoundsMax.X && shape.BoundsMin.X <= max.X
+        && min.Y <= shape.BoundsMax.Y && shape.BoundsMin.Y <= max.Y
+        && minY <= shape.MaxY && shape.MinY <= maxY;
 }

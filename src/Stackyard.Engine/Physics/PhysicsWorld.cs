@@ -24,8 +24,10 @@ namespace Stackyard.Engine.Physics;
 /// of bodies — so a walking solid only looks at triggers and bodies.
 /// Hot per-collider data sits in arrays indexed by collider id. The body and agent a collider belongs to
 /// are looked up again only after the hierarchy changed (see <see cref="NoteHierarchyChanged"/>).
-/// A body whose colliders are far from every other body's skips the bodies' hash: all it would meet there
-/// are its own colliders (a carried pile), which never pair.
+/// The colliders of one body (a carrier and its pile) first look together at what lies around all of them;
+/// a collider that touches nothing found there skips its own search of that hash, and one that touches a
+/// single thing tests just that (its own search could find no other pair, so the order is the same).
+/// Colliders of the body itself are never candidates.
 /// The active pairs remember the step that last found them, so the pairs that ended are the ones with an
 /// older step, and nothing is cleared between steps.
 /// </summary>
@@ -65,6 +67,8 @@ public sealed class PhysicsWorld
     private readonly List<int> _seekerGroups = new();
     private PairGroup[] _groups = new PairGroup[8];
     private int _groupCount;
+    private readonly List<int> _groupCandidates = new();
+    private Rigidbody?[] _groupBodies = new Rigidbody?[8];
 
     // per collider id
     private Collider?[] _colliders = new Collider?[64];
@@ -532,6 +536,7 @@ public sealed class PhysicsWorld
         _currentSeekers.Clear();
         _triggerPairCount = 0;
         bool grouped = GroupSeekersByBody();
+        if (grouped) GatherGroupCandidates();
         for (int s = 0; s < _seekers.Count; s++)
         {
             int id = _seekers[s];
@@ -548,13 +553,24 @@ public sealed class PhysicsWorld
             }
             byte kind = _kinds[id];
             // a body's solid meets triggers and bodies; a body's trigger meets all
-            if (!grouped || _seekerGroups[s] < 0 || !_groups[_seekerGroups[s]].Lonely)
+            int group = grouped ? _seekerGroups[s] : -1;
+            if (group < 0)
+            {
                 Query(_grids[BodySolid], id, bodyA, runtime, stamp);
-            Query(_grids[StaticTrigger], id, bodyA, runtime, stamp);
-            if (kind == BodyTrigger) Query(_grids[StaticSolid], id, bodyA, runtime, stamp);
+                Query(_grids[StaticTrigger], id, bodyA, runtime, stamp);
+                if (kind == BodyTrigger) Query(_grids[StaticSolid], id, bodyA, runtime, stamp);
+            }
+            else
+            {
+                ref readonly var g = ref _groups[group];
+                if (!g.Lonely) Search(_grids[BodySolid], g.BodyStart, g.BodyCount, id, bodyA, runtime, stamp);
+                Search(_grids[StaticTrigger], g.TriggerStart, g.TriggerCount, id, bodyA, runtime, stamp);
+                if (kind == BodyTrigger) Search(_grids[StaticSolid], g.SolidStart, g.SolidCount, id, bodyA, runtime, stamp);
+            }
             for (int i = 0; i < _oversized.Count; i++) TestPair(id, bodyA, _oversized[i], stamp);
         }
         if (_triggerPairCount > 0) MergeTriggerPairs();
+        Array.Clear(_groupBodies, 0, _groupCount);
     }
 
     private int NextQueryStamp()
@@ -589,10 +605,16 @@ public sealed class PhysicsWorld
             {
                 body.PairGroupSearch = search;
                 body.PairGroup = _groupCount;
-                if (_groupCount == _groups.Length) Array.Resize(ref _groups, _groupCount * 2);
+                if (_groupCount == _groups.Length)
+                {
+                    Array.Resize(ref _groups, _groupCount * 2);
+                    Array.Resize(ref _groupBodies, _groupCount * 2);
+                }
+                _groupBodies[_groupCount] = body;
                 _groups[_groupCount++] = new PairGroup(shape.BoundsMin, shape.BoundsMax, shape.MinY, shape.MaxY);
             }
             else _groups[body.PairGroup].Include(shape.BoundsMin, shape.BoundsMax, shape.MinY, shape.MaxY);
+            if (_kinds[id] == BodyTrigger) _groups[body.PairGroup].HasTriggers = true;
             _seekerGroups.Add(body.PairGroup);
         }
         for (int g = 0; g < _groupCount; g++)
@@ -603,6 +625,71 @@ public sealed class PhysicsWorld
             _groups[h].Lonely = false;
         }
         return true;
+    }
+
+    /// <summary>Lists, for every group, what lies in the cells around it and touches its box.</summary>
+    private void GatherGroupCandidates()
+    {
+        _groupCandidates.Clear();
+        for (int g = 0; g < _groupCount; g++)
+        {
+            ref var group = ref _groups[g];
+            var body = _groupBodies[g];
+            group.BodyStart = _groupCandidates.Count;
+            if (!group.Lonely) Gather(_grids[BodySolid], ref group, body);
+            group.BodyCount = _groupCandidates.Count - group.BodyStart;
+            group.TriggerStart = _groupCandidates.Count;
+            Gather(_grids[StaticTrigger], ref group, null);
+            group.TriggerCount = _groupCandidates.Count - group.TriggerStart;
+            group.SolidStart = _groupCandidates.Count;
+            if (group.HasTriggers) Gather(_grids[StaticSolid], ref group, null);
+            group.SolidCount = _groupCandidates.Count - group.SolidStart;
+        }
+    }
+
+    private void Gather(SpatialHashGrid grid, ref PairGroup group, Rigidbody? ownBody)
+    {
+        if (!(group.Min.X <= group.Max.X)) return; // nothing of the group has a size
+        int stamp = NextQueryStamp();
+        var stamps = _stamps;
+        int minX = grid.CellOf(group.Min.X), maxX = grid.CellOf(group.Max.X);
+        int minZ = grid.CellOf(group.Min.Y), maxZ = grid.CellOf(group.Max.Y);
+        for (int x = minX; x <= maxX; x++)
+        for (int z = minZ; z <= maxZ; z++)
+        {
+            var cell = grid.Cell(x, z);
+            if (cell is null) continue;
+            foreach (int other in CollectionsMarshal.AsSpan(cell))
+            {
+                if (stamps[other] == stamp) continue;
+                stamps[other] = stamp;
+                if (ownBody is not null && _bodyOf[other] == ownBody) continue;
+                if (group.Touches(_shapes[other])) _groupCandidates.Add(other);
+            }
+        }
+    }
+
+    /// <summary>
+    /// One seeker's search of one hash, knowing what its group found there: every pair it could find
+    /// touches it, so with nothing touching there is nothing to search and with one thing only that to test.
+    /// </summary>
+    private void Search(SpatialHashGrid grid, int start, int count, int id, Rigidbody? bodyA, ColliderRuntime runtime, int stamp)
+    {
+        if (count == 0) return;
+        ref readonly var shape = ref _shapes[id];
+        int touching = -1;
+        var candidates = CollectionsMarshal.AsSpan(_groupCandidates).Slice(start, count);
+        foreach (int other in candidates)
+        {
+            if (!PairGroup.Touches(shape.BoundsMin, shape.BoundsMax, shape.MinY, shape.MaxY, _shapes[other])) continue;
+            if (touching >= 0)
+            {
+                Query(grid, id, bodyA, runtime, stamp);
+                return;
+            }
+            touching = other;
+        }
+        if (touching >= 0) TestPair(id, bodyA, touching, stamp);
     }
 
     private void Query(SpatialHashGrid grid, int id, Rigidbody? bodyA, ColliderRuntime runtime, int stamp)

@@ -332,6 +332,43 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Each_item_of_a_carried_pile_meets_the_zones_and_walls_it_touches()
+    {
+        // a walker carries a row of items along x; zones and a wall lie along the row
+        var carrier = Body(Vector3.Zero, kinematic: true, radius: 0.3f);
+        var items = new List<(BoxCollider Box, TriggerRecorder Recorder)>();
+        for (int i = 0; i < 6; i++)
+        {
+            var item = carrier.Obj.CreateChild($"item {i}", new Vector3(1 + i, 0, 0));
+            var box = item.AddComponent<BoxCollider>();
+            box.Size = new Vector3(0.5f, 0.5f, 0.5f);
+            box.IsTrigger = true;
+            items.Add((box, item.AddComponent<TriggerRecorder>()));
+        }
+        var wide = Zone(new Vector3(3.5f, 0, 0), new Vector3(1.6f, 1, 1)); // items 2 and 3
+        var narrow = Zone(new Vector3(3, 0, 0.3f), new Vector3(0.2f, 1, 0.2f)); // item 2 only
+        var far = Zone(new Vector3(5, 0, 3), Vector3.One); // nobody
+        var wall = Zone(new Vector3(6, 0, 0), new Vector3(0.2f, 1, 2), trigger: false); // item 5 only
+        _test.Start();
+        _test.StepFrames(2);
+
+        int[] expected = { 0, 0, 2, 1, 0, 1 };
+        for (int i = 0; i < items.Count; i++) Assert.Equal(expected[i], items[i].Recorder.Enters);
+        Assert.Equal(new[] { items[2].Box, items[3].Box }, wide.Recorder.EnteredBy);
+        Assert.Equal(new[] { items[2].Box }, narrow.Recorder.EnteredBy);
+        Assert.Equal(0, far.Recorder.Enters);
+        Assert.Equal(new[] { items[5].Box }, wall.Recorder.EnteredBy);
+        Assert.Equal(0, carrier.Recorder.Enters);
+        Assert.Equal(4, World.Physics.TriggerPairCount);
+
+        // the carrier turns round: the row now lies along -x, away from everything
+        carrier.Obj.Transform.EulerAngles = new Vector3(0, 180, 0);
+        _test.StepFrames(1);
+        Assert.Equal(0, World.Physics.TriggerPairCount);
+        Assert.Equal(2, items[2].Recorder.Exits);
+    }
+
+    [Fact]
     public void Two_bodies_that_carry_triggers_pair_only_across_bodies()
     {
         var first = Body(Vector3.Zero, kinematic: true);
