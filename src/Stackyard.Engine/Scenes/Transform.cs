@@ -162,6 +162,7 @@ public sealed class Transform
             }
         }
         MarkDirty();
+        GameObject.World.NoteParentChanged();
         GameObject.World.Physics.NoteHierarchyChanged();
         GameObject.OnParentChanged();
     }
@@ -197,8 +198,10 @@ public sealed class Transform
 
     internal void DetachFromParentQuietly()
     {
-        Parent?._children?.Remove(this);
+        if (Parent is null) return;
+        Parent._children?.Remove(this);
         Parent = null;
+        GameObject.World.NoteParentChanged();
     }
 
     // A dirty transform always has dirty descendants, so the walk stops at the first dirty one.

@@ -77,6 +77,14 @@ public sealed class World
     /// <summary>Every object of the scene in creation order (templates excluded).</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 
+    /// <summary>
+    /// Grows whenever any object gets a new parent or leaves its parent (destroyed): one who found nothing to
+    /// do in the hierarchy may skip looking again until it changes.
+    /// </summary>
+    public int HierarchyVersion { get; private set; }
+
+    internal void NoteParentChanged() => HierarchyVersion = (HierarchyVersion + 1) & int.MaxValue;
+
     /// <summary>True once <see cref="Start"/> has run: new objects are set up as soon as they are made.</summary>
     public bool IsStarted { get; private set; }
 

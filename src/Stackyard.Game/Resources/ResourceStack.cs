@@ -28,6 +28,11 @@ public sealed class ResourceStack : Behaviour
     internal StickmanAnimation? _animator;
     internal List<UiText> _countText = new();
 
+    // The hierarchy version (and point count) at which compaction last found nothing to move: until the
+    // hierarchy or the pile changes, it would find nothing again.
+    [NotCopied] private int _settledAtVersion = -1;
+    [NotCopied] private int _settledPointCount;
+
     /// <summary>Raised after every add and remove (an add through a mover may raise it twice).</summary>
     public event Action? SomethingChanged;
 
@@ -159,6 +164,7 @@ public sealed class ResourceStack : Behaviour
         mover.CurrentResourceStack = this;
         _allMovables.Add(mover);
         _resources.Add(resource);
+        _settledAtVersion = -1;
         SetText();
         SomethingChanged?.Invoke();
     }
@@ -170,6 +176,7 @@ public sealed class ResourceStack : Behaviour
         mover.CurrentResourceStack = this;
         _allMovables.Add(mover);
         _mobs.Add(mob);
+        _settledAtVersion = -1;
         SomethingChanged?.Invoke();
     }
 
@@ -182,6 +189,7 @@ public sealed class ResourceStack : Behaviour
         {
             // a bare mover (the cash desk's box) is carried without being an item or an animal
             _allMovables.Add(mover);
+            _settledAtVersion = -1;
         }
         SetText();
         SomethingChanged?.Invoke();
@@ -191,6 +199,7 @@ public sealed class ResourceStack : Behaviour
     {
         if (resource is null) return;
         if (resource.ResourceMover is { } mover) _allMovables.Remove(mover);
+        _settledAtVersion = -1;
         _resources.Remove(resource);
         SetText();
         SomethingChanged?.Invoke();
@@ -201,6 +210,7 @@ public sealed class ResourceStack : Behaviour
     {
         if (mob?.ResourceMover is not { } mover) return;
         _allMovables.Remove(mover);
+        _settledAtVersion = -1;
         _mobs.Remove(mob);
         SomethingChanged?.Invoke();
     }
@@ -256,9 +266,20 @@ public sealed class ResourceStack : Behaviour
             _animator.SomethingInHands(_allMovables.Count > 0);
 
         if (_allMovables.Count == 0) return;
+        int version = World.HierarchyVersion;
+        if (version == _settledAtVersion && _pointsList.Count == _settledPointCount) return;
+        bool moved = false;
         int freeIndex = FreePointIndex();
         // the usual case: no gap below a taken point, so nothing can move down
-        if (freeIndex < 0 || !IsAnyPointTakenAfter(freeIndex)) return;
+        if (freeIndex >= 0 && IsAnyPointTakenAfter(freeIndex)) moved = CloseGaps(freeIndex);
+        // after a move look again next frame: the moves may have opened new gaps
+        _settledAtVersion = moved ? -1 : version;
+        _settledPointCount = _pointsList.Count;
+    }
+
+    private bool CloseGaps(int freeIndex)
+    {
+        bool moved = false;
         for (int i = 0; i < _allMovables.Count; i++)
         {
             var mover = _allMovables[i];
@@ -267,10 +288,12 @@ public sealed class ResourceStack : Behaviour
             int parentIndex = parent is null ? -1 : _pointsList.IndexOf(parent);
             if (parentIndex <= freeIndex) continue;
             mover.MoveToPointWithChangingParent(_pointsList[freeIndex], SortMoveTime, false);
+            moved = true;
             // only a move takes or frees a point
             freeIndex = FreePointIndex();
             if (freeIndex < 0) break;
         }
+        return moved;
     }
 
     private bool IsAnyPointTakenAfter(int index)

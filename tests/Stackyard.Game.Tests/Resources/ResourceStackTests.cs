@@ -264,4 +264,23 @@ public class ResourceStackTests
         Assert.Equal(2, stack.ReturnFreePlacesCount());
         _test.AssertNoErrors();
     }
+    [Theory]
+    [InlineData("re-parented away")]
+    [InlineData("destroyed")]
+    public void A_settled_pile_still_closes_a_gap_that_opens_without_the_pile_being_told(string how)
+    {
+        var stack = FilledStack(6, ResourceType.Egg, ResourceType.Milk, ResourceType.Wool);
+        _test.StepFrames(30); // settled: nothing to move for many frames
+        var bottom = stack.GetAllMovables[0];
+        var milk = stack.ReturnResourceOfType(ResourceType.Milk)!;
+        var wool = stack.ReturnResourceOfType(ResourceType.Wool)!;
+
+        if (how == "destroyed") _test.World.Destroy(bottom.GameObject);
+        else bottom.Transform.SetParent(_test.CreateObject("elsewhere").Transform);
+        _test.StepFrames(2);
+
+        Assert.Same(stack.PointsList[0], milk.Transform.Parent);
+        Assert.Same(stack.PointsList[1], wool.Transform.Parent);
+        _test.AssertNoErrors();
+    }
 }
