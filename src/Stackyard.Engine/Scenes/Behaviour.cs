@@ -12,6 +12,8 @@ namespace Stackyard.Engine.Scenes;
 /// </summary>
 public abstract class Behaviour : Component
 {
+    protected Behaviour() : base(isBehaviour: true) { }
+
     // The behaviour's running routines, newest first, linked through the routines themselves: a list
     // object per behaviour that ever ran a routine was a good share of what copies cost.
     [NotCopied] private Routine? _newestRoutine;
@@ -35,6 +37,9 @@ public abstract class Behaviour : Component
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     internal bool IsAwake { get; set; }
+
+    /// <summary>The trigger calls this behaviour's type overrides; set when it wakes, before any trigger call can reach it.</summary>
+    internal TriggerCalls TriggerCalls { get; set; }
     internal bool IsStarted { get; set; }
     internal bool IsEnableCalled { get; set; }
     internal bool IsPendingStart { get; set; }

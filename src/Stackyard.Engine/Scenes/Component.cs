@@ -10,6 +10,13 @@ public abstract class Component
 {
     private GameObject? _gameObject;
 
+    protected Component() { }
+
+    private protected Component(bool isBehaviour) => IsBehaviour = isBehaviour;
+
+    /// <summary>True for behaviours: a flag read is cheaper than a type test on paths walked every physics step.</summary>
+    internal bool IsBehaviour { get; }
+
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object.");
     public Transform Transform => GameObject.Transform;
     public World World => GameObject.World;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Stackyard.Engine.Diagnostics;
 using Stackyard.Engine.Media;
 using Stackyard.Engine.Navigation;
@@ -298,18 +299,22 @@ public sealed class World
         catch (Exception ex) { LogFailure(behaviour, what, ex); }
     }
 
-    internal void SendTriggerEnter(GameObject target, Collider other) => SendToBehaviours(target, other, static (b, o) => b.OnTriggerEnter(o), "OnTriggerEnter");
-    internal void SendTriggerStay(GameObject target, Collider other) => SendToBehaviours(target, other, static (b, o) => b.OnTriggerStay(o), "OnTriggerStay");
-    internal void SendTriggerExit(GameObject target, Collider other) => SendToBehaviours(target, other, static (b, o) => b.OnTriggerExit(o), "OnTriggerExit");
+    internal void SendTriggerEnter(GameObject target, Collider other) => SendToBehaviours(target, other, TriggerCalls.Enter, static (b, o) => b.OnTriggerEnter(o), "OnTriggerEnter");
+    internal void SendTriggerStay(GameObject target, Collider other) => SendToBehaviours(target, other, TriggerCalls.Stay, static (b, o) => b.OnTriggerStay(o), "OnTriggerStay");
+    internal void SendTriggerExit(GameObject target, Collider other) => SendToBehaviours(target, other, TriggerCalls.Exit, static (b, o) => b.OnTriggerExit(o), "OnTriggerExit");
 
-    private void SendToBehaviours(GameObject target, Collider other, Action<Behaviour, Collider> call, string what)
+    private void SendToBehaviours(GameObject target, Collider other, TriggerCalls kind, Action<Behaviour, Collider> call, string what)
     {
         if (target.IsDestroyed) return;
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            // trigger calls reach disabled behaviours too (an unbuilt factory still answers its entrance)
-            if (components[i] is Behaviour b && b.IsAwake && !b.IsDestroyed)
+            var component = components[i];
+            if (!component.IsBehaviour) continue;
+            var b = Unsafe.As<Behaviour>(component);
+            // trigger calls reach disabled behaviours too (an unbuilt factory still answers its entrance);
+            // a behaviour that does not override the call would only run the empty base method
+            if (b.IsAwake && !b.IsDestroyed && (b.TriggerCalls & kind) != 0)
                 SafeCall(b, other, call, what);
         }
     }
@@ -356,6 +361,7 @@ public sealed class World
         if (!behaviour.IsAwake)
         {
             behaviour.IsAwake = true;
+            behaviour.TriggerCalls = HooksOf(behaviour.GetType()).Triggers;
             if (behaviour is ISceneSingleton singleton) RegisterSingleton(behaviour, singleton.SingletonType);
             SafeCall(behaviour, static b => b.Awake(), "Awake");
         }
@@ -544,14 +550,20 @@ public sealed class World
     private LifecycleHooks HooksOf(Type type)
     {
         if (_hooks.TryGetValue(type, out var hooks)) return hooks;
-        hooks = new LifecycleHooks(Overrides(type, "Update"), Overrides(type, "FixedUpdate"), Overrides(type, "LateUpdate"));
+        var triggers = (Overrides(type, "OnTriggerEnter", TriggerParameter) ? TriggerCalls.Enter : TriggerCalls.None)
+                       | (Overrides(type, "OnTriggerStay", TriggerParameter) ? TriggerCalls.Stay : TriggerCalls.None)
+                       | (Overrides(type, "OnTriggerExit", TriggerParameter) ? TriggerCalls.Exit : TriggerCalls.None);
+        hooks = new LifecycleHooks(Overrides(type, "Update", Type.EmptyTypes), Overrides(type, "FixedUpdate", Type.EmptyTypes),
+            Overrides(type, "LateUpdate", Type.EmptyTypes), triggers);
         _hooks[type] = hooks;
         return hooks;
     }
 
-    private static bool Overrides(Type type, string method)
+    private static readonly Type[] TriggerParameter = { typeof(Collider) };
+
+    private static bool Overrides(Type type, string method, Type[] parameters)
     {
-        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return info is not null && info.DeclaringType != typeof(Behaviour);
     }
 
