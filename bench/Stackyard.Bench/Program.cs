@@ -2,7 +2,7 @@ using System.Globalization;
 using Stackyard.Bench;
 using Stackyard.Bench.Sections;
 
-// Stopwatch benchmarks of the engine. Usage: Stackyard.Bench [frame] [--frames N] [--warmup N]
+// Stopwatch benchmarks of the engine. Usage: Stackyard.Bench [frame] [carriers] [--frames N] [--warmup N]
 int frames = 2000, warmup = 300;
 var scenarios = new List<string>();
 for (int i = 0; i < args.Length; i++)
@@ -12,7 +12,7 @@ for (int i = 0; i < args.Length; i++)
         case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--warmup" when i + 1 < args.Length: warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "-h" or "--help":
-            Console.WriteLine("usage: Stackyard.Bench [frame] [--frames N] [--warmup N]");
+            Console.WriteLine("usage: Stackyard.Bench [frame] [carriers] [--frames N] [--warmup N]");
             return 0;
         default: scenarios.Add(args[i]); break;
     }
@@ -30,25 +30,30 @@ Console.Error.WriteLine("warning: Debug build; run with -c Release for real figu
 
 foreach (var scenario in scenarios)
 {
+    FrameBenchmark benchmark;
     switch (scenario)
     {
         case "frame":
             // the frame of a busy farm
-            var benchmark = new FrameBenchmark()
+            benchmark = new FrameBenchmark()
                 .Add(new UpdatingBehavioursSection(1000))
                 .Add(new CollidersSection(solids: 1939, triggers: 60))
                 .Add(new AgentsSection(100))
                 .Add(new TweensSection(500));
-            var result = benchmark.Run(warmup, frames);
-            Console.WriteLine($"frame: {string.Join(", ", benchmark.Sections.Select(s => s.Name))}");
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {result.Frames} frames: mean {result.MeanMicroseconds:F1} us, median {result.MedianMicroseconds:F1} us, p99 {result.P99Microseconds:F1} us, max {result.MaxMicroseconds:F1} us"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  allocated {result.AllocatedBytesPerFrame:F1} bytes/frame, gen0 collections {result.Gen0Collections}"));
+            break;
+        case "carriers":
+            // the physics of a farm at work: carriers with piles among zones and fences
+            benchmark = new FrameBenchmark().Add(new CarriersSection(carriers: 6, pileSize: 16));
             break;
         default:
-            Console.Error.WriteLine($"unknown scenario '{scenario}' (known: frame)");
+            Console.Error.WriteLine($"unknown scenario '{scenario}' (known: frame, carriers)");
             return 2;
     }
+    var result = benchmark.Run(warmup, frames);
+    Console.WriteLine($"{scenario}: {string.Join(", ", benchmark.Sections.Select(s => s.Name))}");
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"  {result.Frames} frames: mean {result.MeanMicroseconds:F1} us, median {result.MedianMicroseconds:F1} us, p99 {result.P99Microseconds:F1} us, max {result.MaxMicroseconds:F1} us"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"  allocated {result.AllocatedBytesPerFrame:F1} bytes/frame, gen0 collections {result.Gen0Collections}"));
 }
 return 0;

@@ -20,16 +20,14 @@ internal struct PairGroup
     // static solids' hash: a slice of the world's candidate list each
     public int BodyStart, BodyCount, TriggerStart, TriggerCount, SolidStart, SolidCount;
 
-    public PairGroup(Vector2 min, Vector2 max, float minY, float maxY)
+    /// <summary>Starts a new search: no box yet, touching nobody; which body and whether it has triggers stay.</summary>
+    public void Empty()
     {
         Min = new Vector2(float.PositiveInfinity, float.PositiveInfinity);
         Max = new Vector2(float.NegativeInfinity, float.NegativeInfinity);
         MinY = float.PositiveInfinity;
         MaxY = float.NegativeInfinity;
         Lonely = true;
-        HasTriggers = false;
-        BodyStart = BodyCount = TriggerStart = TriggerCount = SolidStart = SolidCount = 0;
-        Include(min, max, minY, maxY);
     }
 
     public void Include(Vector2 min, Vector2 max, float minY, float maxY)

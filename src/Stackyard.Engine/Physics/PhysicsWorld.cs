@@ -69,6 +69,7 @@ public sealed class PhysicsWorld
     private int _groupCount;
     private readonly List<int> _groupCandidates = new();
     private Rigidbody?[] _groupBodies = new Rigidbody?[8];
+    private int _groupsListed = -1;
 
     // per collider id
     private Collider?[] _colliders = new Collider?[64];
@@ -81,6 +82,7 @@ public sealed class PhysicsWorld
     private NavMeshAgent?[] _agentOf = new NavMeshAgent?[64];
     private int[] _ownersVersions = new int[64];
     private byte[] _layers = new byte[64];
+    private bool[] _oversizedFlags = new bool[64];
 
     // Pairs of a static trigger and a body with a higher id, found by the body. The trigger used to find
     // them itself, so they are put back in the order of its own search: sort key and pair key side by side.
@@ -412,6 +414,7 @@ public sealed class PhysicsWorld
         else grid.Add(runtime.Id, minX, minZ, maxX, maxZ);
         runtime.InGrid = true;
         runtime.Oversized = oversized;
+        _oversizedFlags[runtime.Id] = oversized;
         runtime.GridKind = gridKind;
         runtime.CellMinX = minX;
         runtime.CellMinZ = minZ;
@@ -426,6 +429,7 @@ public sealed class PhysicsWorld
         else _grids[runtime.GridKind].Remove(runtime.Id, runtime.CellMinX, runtime.CellMinZ, runtime.CellMaxX, runtime.CellMaxZ);
         runtime.InGrid = false;
         runtime.Oversized = false;
+        _oversizedFlags[runtime.Id] = false;
     }
 
     private void Grow(int capacity)
@@ -440,6 +444,7 @@ public sealed class PhysicsWorld
         Array.Resize(ref _agentOf, capacity);
         Array.Resize(ref _ownersVersions, capacity);
         Array.Resize(ref _layers, capacity);
+        Array.Resize(ref _oversizedFlags, capacity);
     }
 
     // ---- bodies ---------------------------------------------------------------------------------------
@@ -570,7 +575,6 @@ public sealed class PhysicsWorld
             for (int i = 0; i < _oversized.Count; i++) TestPair(id, bodyA, _oversized[i], stamp);
         }
         if (_triggerPairCount > 0) MergeTriggerPairs();
-        Array.Clear(_groupBodies, 0, _groupCount);
     }
 
     private int NextQueryStamp()
@@ -587,20 +591,44 @@ public sealed class PhysicsWorld
     /// </summary>
     private bool GroupSeekersByBody()
     {
-        _seekerGroups.Clear();
-        _groupCount = 0;
         if (_membershipListed != _membership) return false;
+        if (_groupsListed != _membership) AssignGroups();
+        for (int g = 0; g < _groupCount; g++) _groups[g].Empty();
+        for (int s = 0; s < _seekers.Count; s++)
+        {
+            int group = _seekerGroups[s];
+            if (group < 0) continue;
+            int id = _seekers[s];
+            if (_oversizedFlags[id]) continue; // searches everything itself, and is found in the oversized list
+            ref readonly var shape = ref _shapes[id];
+            _groups[group].Include(shape.BoundsMin, shape.BoundsMax, shape.MinY, shape.MaxY);
+        }
+        for (int g = 0; g < _groupCount; g++)
+        for (int h = g + 1; h < _groupCount; h++)
+        {
+            if (!_groups[g].Touches(_groups[h])) continue;
+            _groups[g].Lonely = false;
+            _groups[h].Lonely = false;
+        }
+        return true;
+    }
+
+    /// <summary>Which body each seeker belongs to; changes only with the seekers.</summary>
+    private void AssignGroups()
+    {
+        _seekerGroups.Clear();
+        Array.Clear(_groupBodies);
+        _groupCount = 0;
         int search = ++_groupSearch;
         for (int s = 0; s < _seekers.Count; s++)
         {
             int id = _seekers[s];
             var body = _bodyOf[id];
-            if (body is null || _colliders[id] is null || _colliders[id]!.Runtime.Oversized)
+            if (body is null || _colliders[id] is null)
             {
                 _seekerGroups.Add(-1);
                 continue;
             }
-            ref readonly var shape = ref _shapes[id];
             if (body.PairGroupSearch != search)
             {
                 body.PairGroupSearch = search;
@@ -611,20 +639,12 @@ public sealed class PhysicsWorld
                     Array.Resize(ref _groupBodies, _groupCount * 2);
                 }
                 _groupBodies[_groupCount] = body;
-                _groups[_groupCount++] = new PairGroup(shape.BoundsMin, shape.BoundsMax, shape.MinY, shape.MaxY);
+                _groups[_groupCount++] = default;
             }
-            else _groups[body.PairGroup].Include(shape.BoundsMin, shape.BoundsMax, shape.MinY, shape.MaxY);
             if (_kinds[id] == BodyTrigger) _groups[body.PairGroup].HasTriggers = true;
             _seekerGroups.Add(body.PairGroup);
         }
-        for (int g = 0; g < _groupCount; g++)
-        for (int h = g + 1; h < _groupCount; h++)
-        {
-            if (!_groups[g].Touches(_groups[h])) continue;
-            _groups[g].Lonely = false;
-            _groups[h].Lonely = false;
-        }
-        return true;
+        _groupsListed = _membership;
     }
 
     /// <summary>Lists, for every group, what lies in the cells around it and touches its box.</summary>
