@@ -40,6 +40,7 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
     private readonly List<KeyValuePair<ResourceType, int>> _priority = new();
 
     internal ResourceStack? _resourceStack;
+    private readonly Stack<Serving> _spareServings = new();
     internal QueueManager? _queueManager;
     // the stall-upgrade offer, shown once the shelf is nearly full
     internal GameObject? _stallUpgrade;
@@ -311,19 +312,24 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
                 // whoever left the queue during the pause (out of patience) is not served after all
                 if (!_queueManager.IsInQueue(agent)) continue;
             }
-            if (agent.ParentCustomer is { IsDestroyed: false } customer) RunCoroutine(GiveResources(customer));
+            if (agent.ParentCustomer is { IsDestroyed: false } customer) StartServing(customer);
             previous = agent.ParentCustomer;
             yield return TakeWait;
         }
     }
 
-    private IEnumerator GiveResources(Customer customer)
+    /// <summary>
+    /// The first half of serving one customer: the first wished kind the shelf holds jumps into the
+    /// customer's pile. False when there was nothing to give (then the serving ends here).
+    /// </summary>
+    internal bool GiveOneResource(Customer customer, out OrderedDictionary<ResourceType, int>? wishes)
     {
-        if (_resourceStack is null || customer.CustomerStack is not { } customerStack) yield break;
+        wishes = null;
+        if (_resourceStack is null || customer.CustomerStack is not { } customerStack) return false;
         var point = customerStack.GetFreePoint();
-        if (point is null) yield break;
+        if (point is null) return false;
 
-        var wishes = customer.ReturnThisCustomerWishList;
+        wishes = customer.ReturnThisCustomerWishList;
         ResourceType kind = default;
         bool found = false;
         foreach (var (wished, count) in wishes)
@@ -333,22 +339,37 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
             found = true;
             break;
         }
-        if (!found) yield break;
+        if (!found) return false;
 
         var item = _resourceStack.ReturnResourceOfTypeAndRemoveIt(kind);
-        if (item?.ResourceMover is not { } mover) yield break;
+        if (item?.ResourceMover is not { } mover) return false;
         // lower the wish first so the panel, refreshed by the pile's change, shows the new number at once
         wishes[kind] = wishes[kind] - 1;
         customerStack.Add(item);
         mover.MoveJumpToPointWithChangingParent(point, GiveJumpTime, true);
+        return true;
+    }
 
-        yield return TakeWait;
-
+    /// <summary>The second half, after <see cref="TakeWait"/>: a customer whose wishes are all met leaves the queue satisfied.</summary>
+    internal void FinishServing(Customer customer, OrderedDictionary<ResourceType, int> wishes)
+    {
         foreach (var (_, count) in wishes)
-            if (count > 0) yield break;
+            if (count > 0) return;
         _queueManager?.RemoveFromQueue(customer.BotMover);
         customer.IsCustomerSatisfied = true;
     }
+
+    internal static WaitForSeconds ServingWait => TakeWait;
+
+    // a serving's steps are kept for the next one: the stall serves all day
+    private void StartServing(Customer customer)
+    {
+        var serving = _spareServings.Count > 0 ? _spareServings.Pop() : new Serving(this);
+        serving.Begin(customer);
+        if (!RunCoroutine(serving)) serving.Dispose();
+    }
+
+    internal void TakeBack(Serving serving) => _spareServings.Push(serving);
 
     private IEnumerator CheckIsFullAlertWithDelay()
     {
