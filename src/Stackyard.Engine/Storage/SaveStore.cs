@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Stackyard.Engine.Diagnostics;
 
 namespace Stackyard.Engine.Storage;
@@ -59,6 +60,24 @@ public sealed class SaveStore
     {
         string path = PathOf(root);
         return new SaveWriter(root, path, JsonObjectFile.Load(path, _log), _writeBuffer, _log);
+    }
+
+    /// <summary>
+    /// Runs the writing path once in memory, touching no file, so that the first real save (in the middle
+    /// of play, on the first purchase) does not also pay for setting the JSON machinery up.
+    /// </summary>
+    public void WarmUp()
+    {
+        var writer = new SaveWriter("warm-up", PathOf("warm-up"), new JsonObject(), _writeBuffer, _log);
+        writer.WriteInt("int", 1);
+        writer.WriteFloat("float", 0.5f);
+        writer.WriteBool("bool", true);
+        writer.WriteString("string", "text");
+        writer.WriteMap("map", new[] { new KeyValuePair<string, int>("a", 1) });
+        writer.WriteIndexMap("index", new[] { new KeyValuePair<int, bool>(0, true) });
+        writer.WriteIntList("ints", new[] { 1, 2 });
+        writer.WriteFloatLists("floats", new[] { new[] { 0.25f } });
+        writer.Serialize();
     }
 
     /// <summary>A reader of the root's file; a missing file reads as an empty root.</summary>

@@ -109,8 +109,11 @@ public sealed class SaveWriter
     public void Commit()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        AtomicFile.WriteAllBytes(FilePath, _writeBuffer.Write(_content));
+        AtomicFile.WriteAllBytes(FilePath, Serialize());
     }
+
+    /// <summary>The bytes the file would get, valid until the store's next write.</summary>
+    internal ReadOnlySpan<byte> Serialize() => _writeBuffer.Write(_content);
 
     /// <summary>Like <see cref="Commit"/>, but a failure is logged as a warning and returned as false.</summary>
     public bool TryCommit()

@@ -79,6 +79,7 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
     protected override void Awake()
     {
         _saveStore = string.IsNullOrWhiteSpace(_storageLocation) ? null : new SaveStore(_storageLocation, World.Log);
+        _saveStore?.WarmUp(); // here at load rather than at the first purchase
         World.Log.Info("android save storage used");
 
         _constructionOrder = FindInScene<ConstructionOrder>();

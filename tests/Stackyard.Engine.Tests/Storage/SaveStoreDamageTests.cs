@@ -188,4 +188,17 @@ public sealed class SaveStoreDamageTests : IDisposable
         Assert.Equal(5000 + 21, new FileInfo(PlayerPath + ".bak").Length);
         Assert.Empty(_lines.Warnings);
     }
+    [Fact]
+    public void Warming_up_touches_no_file_and_the_next_commit_writes_only_its_own_content()
+    {
+        _store.WarmUp();
+        Assert.Empty(Directory.GetFileSystemEntries(_store.SaveDirectory));
+
+        SaveWriter writer = _store.CreateWriter("Player");
+        writer.WriteInt("Money", 5);
+        writer.Commit();
+
+        Assert.Equal("{\"Money\":5}", File.ReadAllText(PlayerPath));
+        Assert.Empty(_lines.Warnings);
+    }
 }
