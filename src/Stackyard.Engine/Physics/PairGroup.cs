@@ -15,6 +15,7 @@ internal struct PairGroup
     public float MaxY;
     public bool Lonely;
     public bool HasTriggers;
+    public int Members;
 
     // what lies around the group in the bodies' hash (other bodies only), the static triggers' and the
     // static solids' hash: a slice of the world's candidate list each

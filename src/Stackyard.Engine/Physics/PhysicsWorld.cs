@@ -42,8 +42,14 @@ public sealed class PhysicsWorld
     private const byte StaticSolid = 0, StaticTrigger = 1, BodySolid = 2, BodyTrigger = 3;
     private const byte TriggerBit = 1, BodyBit = 2;
 
+    // set on a found pair's key (ids stay below 2^31) when the pair was already active
+    private const long StayFlag = 1L << 62;
+
     // search ranks of a static trigger's pairs: grid cells (at most MaxCellsPerCollider) before the oversized list
     private const int CellOrdinalShift = 24;
+
+    // a body with this many colliders or more looks around once for all of them
+    private const int GatherFrom = 3;
     private const uint OversizedRank = 1u << 31;
 
     private readonly World _world;
@@ -83,6 +89,7 @@ public sealed class PhysicsWorld
     private int[] _ownersVersions = new int[64];
     private byte[] _layers = new byte[64];
     private bool[] _oversizedFlags = new bool[64];
+    private int[] _serials = new int[64];
 
     // Pairs of a static trigger and a body with a higher id, found by the body. The trigger used to find
     // them itself, so they are put back in the order of its own search: sort key and pair key side by side.
@@ -197,6 +204,7 @@ public sealed class PhysicsWorld
         }
         runtime.Id = id;
         runtime.Serial = ++_nextSerial;
+        _serials[id] = runtime.Serial;
         runtime.IsNavObstacle = false;
         runtime.InGrid = false;
         runtime.Oversized = false;
@@ -445,6 +453,7 @@ public sealed class PhysicsWorld
         Array.Resize(ref _ownersVersions, capacity);
         Array.Resize(ref _layers, capacity);
         Array.Resize(ref _oversizedFlags, capacity);
+        Array.Resize(ref _serials, capacity);
     }
 
     // ---- bodies ---------------------------------------------------------------------------------------
@@ -559,9 +568,9 @@ public sealed class PhysicsWorld
             byte kind = _kinds[id];
             // a body's solid meets triggers and bodies; a body's trigger meets all
             int group = grouped ? _seekerGroups[s] : -1;
-            if (group < 0)
+            if (group < 0 || _groups[group].Members < GatherFrom)
             {
-                Query(_grids[BodySolid], id, bodyA, runtime, stamp);
+                if (group < 0 || !_groups[group].Lonely) Query(_grids[BodySolid], id, bodyA, runtime, stamp);
                 Query(_grids[StaticTrigger], id, bodyA, runtime, stamp);
                 if (kind == BodyTrigger) Query(_grids[StaticSolid], id, bodyA, runtime, stamp);
             }
@@ -642,6 +651,7 @@ public sealed class PhysicsWorld
                 _groups[_groupCount++] = default;
             }
             if (_kinds[id] == BodyTrigger) _groups[body.PairGroup].HasTriggers = true;
+            _groups[body.PairGroup].Members++;
             _seekerGroups.Add(body.PairGroup);
         }
         _groupsListed = _membership;
@@ -654,6 +664,7 @@ public sealed class PhysicsWorld
         for (int g = 0; g < _groupCount; g++)
         {
             ref var group = ref _groups[g];
+            if (group.Members < GatherFrom) continue; // a body with few colliders searches for each directly
             var body = _groupBodies[g];
             group.BodyStart = _groupCandidates.Count;
             if (!group.Lonely) Gather(_grids[BodySolid], ref group, body);
@@ -752,6 +763,7 @@ public sealed class PhysicsWorld
             if (foundIn == _pairStep) return;
             foundIn = _pairStep;
             _activeFound++;
+            key |= StayFlag; // already active: a stay, not an enter
         }
         if (kindB == StaticTrigger && idB < idA)
         {
@@ -816,8 +828,8 @@ public sealed class PhysicsWorld
         }
         for (int i = 0; i < _currentOrder.Count; i++)
         {
-            long key = _currentOrder[i];
-            _events.Add(MakeEvent(_active.ContainsKey(key) ? TriggerEventKind.Stay : TriggerEventKind.Enter, key));
+            long found = _currentOrder[i];
+            _events.Add(MakeEvent((found & StayFlag) != 0 ? TriggerEventKind.Stay : TriggerEventKind.Enter, found & ~StayFlag));
         }
         for (int i = 0; i < _events.Count; i++)
             if (_events[i].Kind == TriggerEventKind.Exit) _active.Remove(_events[i].Key);
@@ -859,9 +871,10 @@ public sealed class PhysicsWorld
 
     private TriggerEvent MakeEvent(TriggerEventKind kind, long key)
     {
-        var a = _colliders[(int)(key >> 32)]!;
-        var b = _colliders[(int)(key & 0xffffffff)]!;
-        return new TriggerEvent(kind, key, a, a.Runtime.Serial, b, b.Runtime.Serial);
+        var colliders = _colliders;
+        var a = colliders[(int)(key >> 32)]!;
+        var b = colliders[(int)(key & 0xffffffff)]!;
+        return new TriggerEvent(kind, key, a, _serials[(int)(key >> 32)], b, _serials[(int)(key & 0xffffffff)]);
     }
 
     private static bool IsAlive(Collider collider, int serial) => collider.Runtime.IsRegistered && collider.Runtime.Serial == serial;
