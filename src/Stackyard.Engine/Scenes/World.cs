@@ -299,11 +299,11 @@ public sealed class World
         catch (Exception ex) { LogFailure(behaviour, what, ex); }
     }
 
-    internal void SendTriggerEnter(GameObject target, Collider other) => SendToBehaviours(target, other, TriggerCalls.Enter, static (b, o) => b.OnTriggerEnter(o), "OnTriggerEnter");
-    internal void SendTriggerStay(GameObject target, Collider other) => SendToBehaviours(target, other, TriggerCalls.Stay, static (b, o) => b.OnTriggerStay(o), "OnTriggerStay");
-    internal void SendTriggerExit(GameObject target, Collider other) => SendToBehaviours(target, other, TriggerCalls.Exit, static (b, o) => b.OnTriggerExit(o), "OnTriggerExit");
+    internal void SendTriggerEnter(GameObject target, Collider other) => SendToBehaviours(target, other, TriggerCalls.Enter, "OnTriggerEnter");
+    internal void SendTriggerStay(GameObject target, Collider other) => SendToBehaviours(target, other, TriggerCalls.Stay, "OnTriggerStay");
+    internal void SendTriggerExit(GameObject target, Collider other) => SendToBehaviours(target, other, TriggerCalls.Exit, "OnTriggerExit");
 
-    private void SendToBehaviours(GameObject target, Collider other, TriggerCalls kind, Action<Behaviour, Collider> call, string what)
+    private void SendToBehaviours(GameObject target, Collider other, TriggerCalls kind, string what)
     {
         if (target.IsDestroyed) return;
         var components = target.Components;
@@ -314,8 +314,17 @@ public sealed class World
             var b = Unsafe.As<Behaviour>(component);
             // trigger calls reach disabled behaviours too (an unbuilt factory still answers its entrance);
             // a behaviour that does not override the call would only run the empty base method
-            if (b.IsAwake && !b.IsDestroyed && (b.TriggerCalls & kind) != 0)
-                SafeCall(b, other, call, what);
+            if (!b.IsAwake || b.IsDestroyed || (b.TriggerCalls & kind) == 0) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case TriggerCalls.Enter: b.OnTriggerEnter(other); break;
+                    case TriggerCalls.Stay: b.OnTriggerStay(other); break;
+                    default: b.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex) { LogFailure(b, what, ex); }
         }
     }
 
@@ -440,21 +449,41 @@ public sealed class World
                 case UpdateKind:
                     if (b.LastUpdateAt == stamp) continue;
                     b.LastUpdateAt = stamp;
-                    SafeCall(b, static x => x.Update(), "Update");
+                    CallUpdate(b);
                     break;
                 case FixedUpdateKind:
                     if (b.LastFixedUpdateAt == stamp) continue;
                     b.LastFixedUpdateAt = stamp;
-                    SafeCall(b, static x => x.FixedUpdate(), "FixedUpdate");
+                    CallFixedUpdate(b);
                     break;
                 default:
                     if (b.LastLateUpdateAt == stamp) continue;
                     b.LastLateUpdateAt = stamp;
-                    SafeCall(b, static x => x.LateUpdate(), "LateUpdate");
+                    CallLateUpdate(b);
                     break;
             }
         }
         list.Compact();
+    }
+
+    // The per-frame calls, each guarded like SafeCall but called directly: these run for every listed
+    // behaviour every frame or physics step.
+    private void CallUpdate(Behaviour b)
+    {
+        try { b.Update(); }
+        catch (Exception ex) { LogFailure(b, "Update", ex); }
+    }
+
+    private void CallFixedUpdate(Behaviour b)
+    {
+        try { b.FixedUpdate(); }
+        catch (Exception ex) { LogFailure(b, "FixedUpdate", ex); }
+    }
+
+    private void CallLateUpdate(Behaviour b)
+    {
+        try { b.LateUpdate(); }
+        catch (Exception ex) { LogFailure(b, "LateUpdate", ex); }
     }
 
     private void Broadcast(bool value, Action<Behaviour, bool> call)
