@@ -47,10 +47,10 @@ public sealed class PhysicsWorld
 
     // search ranks of a static trigger's pairs: grid cells (at most MaxCellsPerCollider) before the oversized list
     private const int CellOrdinalShift = 24;
-
-    // a body with this many colliders or more looks around once for all of them
-    private const int GatherFrom = 3;
     private const uint OversizedRank = 1u << 31;
+
+    // a body with this many colliders or more looks around once for all of them (a carrier and its pile)
+    private const int GatherFrom = 3;
 
     private readonly World _world;
     private int _slotCount; // ids in use or free lie below this
@@ -76,6 +76,7 @@ public sealed class PhysicsWorld
     private readonly List<int> _groupCandidates = new();
     private Rigidbody?[] _groupBodies = new Rigidbody?[8];
     private int _groupsListed = -1;
+    private bool _ungroupedSeekers;
 
     // per collider id
     private Collider?[] _colliders = new Collider?[64];
@@ -596,12 +597,13 @@ public sealed class PhysicsWorld
     /// <summary>
     /// Gathers the seekers by body with the box around each body's colliders and marks the bodies whose box
     /// touches no other body's. False when the seekers are out of date (a collider changed kind or body since
-    /// they were listed): then every seeker searches the bodies' hash.
+    /// they were listed) or one has no body: then every seeker searches for itself.
     /// </summary>
     private bool GroupSeekersByBody()
     {
         if (_membershipListed != _membership) return false;
         if (_groupsListed != _membership) AssignGroups();
+        if (_ungroupedSeekers) return false;
         for (int g = 0; g < _groupCount; g++) _groups[g].Empty();
         for (int s = 0; s < _seekers.Count; s++)
         {
@@ -628,6 +630,7 @@ public sealed class PhysicsWorld
         _seekerGroups.Clear();
         Array.Clear(_groupBodies);
         _groupCount = 0;
+        _ungroupedSeekers = false;
         int search = ++_groupSearch;
         for (int s = 0; s < _seekers.Count; s++)
         {
@@ -635,6 +638,8 @@ public sealed class PhysicsWorld
             var body = _bodyOf[id];
             if (body is null || _colliders[id] is null)
             {
+                // not expected while the list is fresh; a seeker outside every group would make boxes lie
+                _ungroupedSeekers = true;
                 _seekerGroups.Add(-1);
                 continue;
             }
