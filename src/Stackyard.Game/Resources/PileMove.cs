@@ -8,13 +8,14 @@ namespace Stackyard.Game.Resources;
 /// The steps of one move into a pile, written out by hand so that a mover can reuse them instead of
 /// making a new routine body for every move (piles close their gaps many times a minute): re-parent to
 /// the point at once, wait a moment, jump or slide onto it, wait for the motion, straighten up.
-/// The mover takes it back when the routine ends, however it ends.
+/// It goes back to its pool when the routine ends, however it ends.
 /// </summary>
 internal sealed class PileMove : IEnumerator, IDisposable
 {
     private const int Done = 3;
 
-    private readonly ResourceMover _mover;
+    private readonly PileMovePool _pool;
+    private ResourceMover? _mover;
     private Transform? _point;
     private float _timeForMove;
     private bool _jump;
@@ -24,12 +25,13 @@ internal sealed class PileMove : IEnumerator, IDisposable
     private bool _inUse;
     private bool _inStep;
 
-    public PileMove(ResourceMover mover) => _mover = mover;
+    public PileMove(PileMovePool pool) => _pool = pool;
 
     public object? Current => _current;
 
-    public void Begin(Transform point, float timeForMove, bool jump, bool needPunch)
+    public void Begin(ResourceMover mover, Transform point, float timeForMove, bool jump, bool needPunch)
     {
+        _mover = mover;
         _point = point;
         _timeForMove = timeForMove;
         _jump = jump;
@@ -50,7 +52,11 @@ internal sealed class PileMove : IEnumerator, IDisposable
         {
             _inStep = false;
             // ended while its own step ran (the mover's object was switched off by the re-parenting)
-            if (!_inUse) _mover.TakeBack(this);
+            if (!_inUse)
+            {
+                _mover = null;
+                _pool.Return(this);
+            }
         }
     }
 
@@ -60,18 +66,18 @@ internal sealed class PileMove : IEnumerator, IDisposable
         {
             case 0:
                 _step = 1;
-                _mover.ReAssign(_point!);
+                _mover!.ReAssign(_point!);
                 _current = ResourceMover.SettleWait;
                 return true;
             case 1:
                 _step = 2;
-                _mover.StartLanding(_jump, _timeForMove);
+                _mover!.StartLanding(_jump, _timeForMove);
                 _current = _mover.AfterMoveWait(_timeForMove);
                 return true;
             case 2:
                 _step = Done;
                 _current = null;
-                _mover.Straighten(_timeForMove, _needPunch);
+                _mover!.Straighten(_timeForMove, _needPunch);
                 return false;
             default:
                 return false;
@@ -88,6 +94,9 @@ internal sealed class PileMove : IEnumerator, IDisposable
         _step = Done;
         _point = null;
         _current = null;
-        if (!_inStep) _mover.TakeBack(this);
+        // the mover stays set while its own step runs; the pool keeps no mover alive after that
+        if (_inStep) return;
+        _mover = null;
+        _pool.Return(this);
     }
 }

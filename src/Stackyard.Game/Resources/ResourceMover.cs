@@ -29,10 +29,8 @@ public sealed class ResourceMover : Behaviour
     private static readonly Action<object> ClearRotation = static t => ((Transform)t).LocalRotation = Quaternion.Identity;
     private static readonly Action<object> ResetScale = static t => ((Transform)t).LocalScale = Vector3.One;
 
-    // Finished moves kept for the next ones. Two, because a pile may start the next move of a thing in
-    // the very frame its previous move ends (Update runs before the routines), so two overlap then.
-    [NotCopied] private PileMove? _spareMove;
-    [NotCopied] private PileMove? _secondSpareMove;
+    // the world's finished moves, kept for the next ones
+    [NotCopied] private PileMovePool? _movePool;
 
     internal bool _isInteractable;
 
@@ -98,18 +96,9 @@ public sealed class ResourceMover : Behaviour
     // motion, straighten up (PileMove holds these steps).
     private void StartPileMove(Transform point, float timeForMove, bool jump, bool needPunch)
     {
-        var move = _spareMove ?? _secondSpareMove ?? new PileMove(this);
-        if (move == _spareMove) _spareMove = null;
-        else if (move == _secondSpareMove) _secondSpareMove = null;
-        move.Begin(point, timeForMove, jump, needPunch);
-        if (!RunCoroutine(move)) move.Dispose(); // inactive: nothing ran, keep it for later
-    }
-
-    /// <summary>A finished move comes back to be reused.</summary>
-    internal void TakeBack(PileMove move)
-    {
-        if (_spareMove is null) _spareMove = move;
-        else if (_secondSpareMove is null) _secondSpareMove = move;
+        var move = (_movePool ??= World.Service<PileMovePool>()).Take();
+        move.Begin(this, point, timeForMove, jump, needPunch);
+        if (!RunCoroutine(move)) move.Dispose(); // inactive: nothing ran, back to the pool
     }
 
     internal void StartLanding(bool jump, float timeForMove)
