@@ -18,6 +18,9 @@ public sealed class FrameBenchmark
     }
 
     private static readonly TimeSpan MinimumWarmup = TimeSpan.FromSeconds(1.5);
+    private static readonly TimeSpan SteadyWarmup = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan MaximumWarmup = TimeSpan.FromSeconds(30);
+    private const int WarmupBlockFrames = 250;
 
     public float FrameSeconds { get; }
     public int Seed { get; }
@@ -34,9 +37,23 @@ public sealed class FrameBenchmark
         var world = new World(new WorldOptions { Seed = Seed });
         foreach (var section in _sections) section.Populate(world);
         world.Start();
-        // warm up for a number of frames and for long enough that the JIT has tiered the hot code up
+        // Warm up for a number of frames and for long enough that the JIT has tiered the hot code up. On a
+        // single core the optimised code can take seconds to arrive (the frames seem steady at first, then
+        // suddenly get several times faster), so warming goes on until blocks of frames have not got
+        // faster for a while.
         var warmup = Stopwatch.StartNew();
         for (int i = 0; i < warmupFrames || warmup.Elapsed < MinimumWarmup; i++) world.Step(FrameSeconds);
+        double best = double.MaxValue;
+        var bestAt = warmup.Elapsed;
+        while (warmup.Elapsed - bestAt < SteadyWarmup && warmup.Elapsed < MaximumWarmup)
+        {
+            long blockStart = Stopwatch.GetTimestamp();
+            for (int i = 0; i < WarmupBlockFrames; i++) world.Step(FrameSeconds);
+            double block = Stopwatch.GetTimestamp() - blockStart;
+            if (block >= best * 0.97) continue;
+            best = block;
+            bestAt = warmup.Elapsed;
+        }
 
         var ticks = new long[measuredFrames];
         GC.Collect();
