@@ -10,7 +10,8 @@ public sealed class BoxCollider : Collider
     private Vector3 _size = Vector3.One;
 
     // The footprint's turn and extents depend only on the world rotation and scale: a box that only
-    // moves (a carried crate) reuses them and works out its centre alone.
+    // moves (a carried crate) reuses them and works out its centre alone; one that turned asks the
+    // world's boxes first (the rest of its pile turned the same way).
     [NotCopied] private bool _footprintKnown;
     [NotCopied] private Quaternion _footprintRotation;
     [NotCopied] private Vector3 _footprintScale;
@@ -39,9 +40,14 @@ public sealed class BoxCollider : Collider
         var center = transform.TransformPoint(_center);
         var rotation = transform.Rotation;
         var scale = transform.LossyScale;
-        if (!_footprintKnown || !SameBits(rotation, _footprintRotation) || !SameBits(scale, _footprintScale))
+        if (!_footprintKnown || !Bits.Same(rotation, _footprintRotation) || !Bits.Same(scale, _footprintScale))
         {
-            MeasureFootprint(rotation, scale, out _footprintAxis, out _footprintHalf);
+            var shared = World.Physics.Footprints;
+            if (!shared.TryGet(rotation, scale, _size, out _footprintAxis, out _footprintHalf))
+            {
+                MeasureFootprint(rotation, scale, out _footprintAxis, out _footprintHalf);
+                shared.Add(rotation, scale, _size, _footprintAxis, _footprintHalf);
+            }
             _footprintRotation = rotation;
             _footprintScale = scale;
             _footprintKnown = true;
@@ -69,11 +75,4 @@ public sealed class BoxCollider : Collider
     }
 
     private static float Project(Vector3 v, Vector2 axis) => MathF.Abs(v.X * axis.X + v.Z * axis.Y);
-
-    private static bool SameBits(Quaternion a, Quaternion b)
-        => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
-
-    private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
-
-    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 }

@@ -113,6 +113,8 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(World world) => _world = world;
 
+    internal FootprintCache Footprints { get; } = new();
+
     /// <summary>Number of colliders taking part now.</summary>
     public int ColliderCount => _slotCount - _freeIds.Count;
 

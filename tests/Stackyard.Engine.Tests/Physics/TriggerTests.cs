@@ -500,6 +500,42 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Boxes_turned_together_keep_their_own_sizes_and_scales()
+    {
+        // three zones on one stand, turned with it: a long one, a short one and a short one stretched to the long size
+        var stand = World.CreateObject("stand");
+        var zones = new[]
+        {
+            Zone(new Vector3(0, 0, 0), new Vector3(4, 1, 0.5f)),
+            Zone(new Vector3(3, 0, 0), new Vector3(1, 1, 0.5f)),
+            Zone(new Vector3(6, 0, 0), new Vector3(1, 1, 0.5f)),
+        };
+        zones[2].Obj.Transform.LocalScale = new Vector3(4, 1, 1);
+        foreach (var zone in zones) zone.Obj.Transform.SetParent(stand.Transform);
+        var balls = new[]
+        {
+            Body(new Vector3(0, 0, 20), kinematic: true, radius: 0.2f),
+            Body(new Vector3(0, 0, 21), kinematic: true, radius: 0.2f),
+            Body(new Vector3(0, 0, 22), kinematic: true, radius: 0.2f),
+        };
+        _test.Start();
+        _test.StepFrames(1);
+        int before = zones.Sum(z => z.Recorder.Enters);
+
+        // a quarter turn about the origin: the long zone lies along z at x 0, the others at z -3 and z -6
+        stand.Transform.EulerAngles = new Vector3(0, 90, 0);
+        balls[0].Obj.Transform.Position = new Vector3(0, 0, 1.5f);  // inside the long one only
+        balls[1].Obj.Transform.Position = new Vector3(0, 0, -3.75f); // between the short one (z -3.5..-2.5) and the next
+        balls[2].Obj.Transform.Position = new Vector3(0, 0, -7.5f); // inside the stretched one (z -8..-4)
+        _test.StepFrames(1);
+
+        Assert.Equal(0, before);
+        Assert.Equal(new[] { balls[0].Collider }, zones[0].Recorder.EnteredBy);
+        Assert.Empty(zones[1].Recorder.EnteredBy);
+        Assert.Equal(new[] { balls[2].Collider }, zones[2].Recorder.EnteredBy);
+    }
+
+    [Fact]
     public void Overlap_sphere_finds_nearby_colliders_and_triggers_only_when_asked()
     {
         var solid = Zone(new Vector3(1, 0, 0), Vector3.One, trigger: false);
