@@ -155,7 +155,7 @@ public sealed class PhysicsWorld
         RefreshColliders();
         radius = MathF.Max(0f, radius);
         var probe = ColliderShape.Circle(new Vector2(center.X, center.Z), radius, center.Y - radius, center.Y + radius);
-        int stamp = ++_queryStamp;
+        int stamp = NextQueryStamp();
         var anyGrid = _grids[0];
         int minX = anyGrid.CellOf(probe.BoundsMin.X), maxX = anyGrid.CellOf(probe.BoundsMax.X);
         int minZ = anyGrid.CellOf(probe.BoundsMin.Y), maxZ = anyGrid.CellOf(probe.BoundsMax.Y);
@@ -503,7 +503,7 @@ public sealed class PhysicsWorld
 
     private bool PushOutOfStatics(Collider collider, int id, Transform bodyTransform, ref Vector3 velocity)
     {
-        int stamp = ++_queryStamp;
+        int stamp = NextQueryStamp();
         _stamps[id] = stamp;
         bool pushed = false;
         var grid = _grids[StaticSolid];
@@ -589,6 +589,8 @@ public sealed class PhysicsWorld
         if (_triggerPairCount > 0) MergeTriggerPairs();
     }
 
+    // A stamp marks what one search has seen; when the stamps start over the old marks are cleared, so
+    // none can match a new search by chance.
     private int NextQueryStamp()
     {
         if (++_queryStamp != int.MaxValue) return _queryStamp;
