@@ -16,6 +16,10 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // The local matrix is kept apart from the world one: most refreshes come from a parent that moved
+    // (a carried pile, a walking customer's points) while the local pose stayed as it was.
+    private Matrix4x4 _localMatrix = Matrix4x4.Identity;
+    private bool _localMatrixDirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
@@ -39,19 +43,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; LocalPoseChanged(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = NormalizeOrIdentity(value); MarkDirty(); }
+        set { _localRotation = NormalizeOrIdentity(value); LocalPoseChanged(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; LocalPoseChanged(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -160,6 +164,7 @@ public sealed class Transform
                     SafeDivide(worldScale.Y, parentScale.Y),
                     SafeDivide(worldScale.Z, parentScale.Z));
             }
+            _localMatrixDirty = true;
         }
         MarkDirty();
         GameObject.World.NoteParentChanged();
@@ -193,7 +198,7 @@ public sealed class Transform
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
-        MarkDirty();
+        LocalPoseChanged();
     }
 
     internal void DetachFromParentQuietly()
@@ -202,6 +207,12 @@ public sealed class Transform
         Parent._children?.Remove(this);
         Parent = null;
         GameObject.World.NoteParentChanged();
+    }
+
+    private void LocalPoseChanged()
+    {
+        _localMatrixDirty = true;
+        MarkDirty();
     }
 
     // A dirty transform always has dirty descendants, so the walk stops at the first dirty one.
@@ -218,18 +229,22 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
+        if (_localMatrixDirty)
+        {
+            _localMatrix = Matrix4x4.CreateScale(_localScale)
+                           * Matrix4x4.CreateFromQuaternion(_localRotation)
+                           * Matrix4x4.CreateTranslation(_localPosition);
+            _localMatrixDirty = false;
+        }
         if (Parent is null)
         {
-            _localToWorld = local;
+            _localToWorld = _localMatrix;
             _worldRotation = _localRotation;
             _lossyScale = _localScale;
         }
         else
         {
-            _localToWorld = local * Parent.LocalToWorldMatrix;
+            _localToWorld = _localMatrix * Parent.LocalToWorldMatrix;
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
             _lossyScale = Parent.LossyScale * _localScale;
         }

@@ -215,4 +215,43 @@ public sealed class TransformTests
 
         Near(local, item.Transform.InverseTransformPoint(item.Transform.TransformPoint(local)));
     }
+
+    // Every way of changing a local pose after the world pose was read must reach the world matrix.
+    public static TheoryData<string> LocalPoseChanges => new()
+    {
+        "local position", "local rotation", "local scale", "world position", "world rotation",
+        "new parent keeping world pose", "new parent keeping local pose", "to the root",
+    };
+
+    [Theory]
+    [MemberData(nameof(LocalPoseChanges))]
+    public void A_changed_local_pose_reaches_the_world_matrix(string change)
+    {
+        var parent = _t.CreateObject("Parent", new Vector3(3, 0, -2));
+        parent.Transform.Rotation = Rotations.Euler(0, 40, 0);
+        parent.Transform.LocalScale = new Vector3(1.5f, 1f, 0.5f);
+        var other = _t.CreateObject("Other", new Vector3(-4, 1, 6));
+        other.Transform.Rotation = Rotations.Euler(10, -70, 0);
+        var child = parent.CreateChild("Child", new Vector3(1, 2, 3));
+        _ = child.Transform.LocalToWorldMatrix; // the world pose is worked out and kept
+
+        var transform = child.Transform;
+        switch (change)
+        {
+            case "local position": transform.LocalPosition = new Vector3(-2, 0.5f, 4); break;
+            case "local rotation": transform.LocalRotation = Rotations.Euler(0, 120, 30); break;
+            case "local scale": transform.LocalScale = new Vector3(2, 3, 0.25f); break;
+            case "world position": transform.Position = new Vector3(7, 1, 7); break;
+            case "world rotation": transform.Rotation = Rotations.Euler(0, -15, 0); break;
+            case "new parent keeping world pose": transform.SetParent(other.Transform); break;
+            case "new parent keeping local pose": transform.SetParent(other.Transform, worldPositionStays: false); break;
+            case "to the root": transform.SetParent(null); break;
+        }
+
+        var expected = Matrix4x4.CreateScale(transform.LocalScale)
+                       * Matrix4x4.CreateFromQuaternion(transform.LocalRotation)
+                       * Matrix4x4.CreateTranslation(transform.LocalPosition);
+        if (transform.Parent is not null) expected *= transform.Parent.LocalToWorldMatrix;
+        Assert.Equal(expected, transform.LocalToWorldMatrix);
+    }
 }
