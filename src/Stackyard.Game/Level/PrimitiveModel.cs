@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Stackyard.Engine.Mathematics;
 using Stackyard.Engine.Media;
@@ -12,9 +13,12 @@ namespace Stackyard.Game.Level;
 /// own) or an entry of a list that becomes one <see cref="MeshGroup"/>: models copied again and again
 /// during play (items, plants) are groups, so a copy costs one component instead of an object per part.
 /// Models are built with their origin on the ground (or on the pile point they sit on), y up.
+/// The part helpers are never inlined: a model builder is a long list of calls, and with each call
+/// expanded in place the builders grew so large that compiling them held up the start by a tenth of a second.
 /// </summary>
 public static class PrimitiveModel
 {
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static MeshRenderer Part(GameObject parent, string name, PrimitiveShape shape, Rgba color,
         Vector3 localPosition, Vector3 scale, Vector3 eulerDegrees = default)
     {
@@ -33,6 +37,7 @@ public static class PrimitiveModel
         => Part(parent, name, shape, color, localPosition, new Vector3(size));
 
     /// <summary>A part of a group being built (see <see cref="Group"/>).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Part(List<MeshPart> parts, string name, PrimitiveShape shape, Rgba color,
         Vector3 localPosition, Vector3 scale, Vector3 eulerDegrees = default)
     {
