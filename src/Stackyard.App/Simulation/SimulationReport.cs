@@ -23,6 +23,15 @@ public sealed class SimulationReport
     /// <summary>Game seconds per wall second: the project's speed figure.</summary>
     public double Speed { get; init; }
 
+    /// <summary>
+    /// Game seconds per wall second over the frames after the first tenth, once most of the code has been
+    /// compiled: what a long run approaches.
+    /// </summary>
+    public double SteadySpeed { get; init; }
+
+    /// <summary>Wall seconds the runtime spent compiling code during the run (included in <see cref="WallSeconds"/>).</summary>
+    public double CompileSeconds { get; init; }
+
     public long Frames { get; init; }
 
     /// <summary>Bytes allocated on the game's thread per frame, over the frames after the first tenth.</summary>

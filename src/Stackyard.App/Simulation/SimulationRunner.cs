@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Stackyard.Engine.Platform;
 using Stackyard.Engine.Scenes;
 using Stackyard.Game.Autopilot;
@@ -20,7 +21,8 @@ public static class SimulationRunner
     /// <summary>The device clock's reading at the start of every run.</summary>
     public static readonly DateTime StartTime = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    // Allocation is measured after the first tenth of the frames, once the farm runs its steady loop.
+    // Allocation and the steady speed are measured after the first tenth of the frames, once the farm runs
+    // its steady loop and most of its code has been compiled.
     private const double WarmUpShare = 0.1;
 
     /// <summary>Runs one simulation. Throws <see cref="LevelFileException"/> for a bad level file.</summary>
@@ -70,11 +72,18 @@ public static class SimulationRunner
         var timeline = new List<TimelinePoint>((int)(settings.Minutes * 60.0 / TimelineStepSeconds) + 2) { progress.Sample() };
         double nextSample = TimelineStepSeconds;
         long allocatedAtWarmUp = 0;
+        double wallAtWarmUp = 0, gameAtWarmUp = 0;
 
+        var compiledBefore = JitInfo.GetCompilationTime();
         var stopwatch = Stopwatch.StartNew();
         for (long frame = 0; frame < frames; frame++)
         {
-            if (frame == warmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            if (frame == warmUpFrames)
+            {
+                allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                wallAtWarmUp = stopwatch.Elapsed.TotalSeconds;
+                gameAtWarmUp = world.Time.TimeSinceStart;
+            }
             autopilot.Update();
             world.Step(frameTime);
             clock.Advance(frameSpan);
@@ -87,6 +96,7 @@ public static class SimulationRunner
         }
         long allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         stopwatch.Stop();
+        var compiled = JitInfo.GetCompilationTime() - compiledBefore;
 
         world.Quit();
         world.Log.Info("Application quit");
@@ -99,6 +109,8 @@ public static class SimulationRunner
             GameSeconds = Math.Round(gameSeconds, 3),
             WallSeconds = Math.Round(wallSeconds, 4),
             Speed = Math.Round(gameSeconds / Math.Max(wallSeconds, 1e-9), 1),
+            SteadySpeed = Math.Round((gameSeconds - gameAtWarmUp) / Math.Max(wallSeconds - wallAtWarmUp, 1e-9), 1),
+            CompileSeconds = Math.Round(compiled.TotalSeconds, 4),
             Frames = frames,
             AllocatedBytesPerFrame = Math.Round((double)(allocatedAtEnd - allocatedAtWarmUp) / Math.Max(1, measured), 1),
             Money = progress.Money,

@@ -35,10 +35,14 @@ public sealed class SimulateVerbTests : IDisposable
 
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
-        foreach (var field in new[] { "seed", "gameSeconds", "wallSeconds", "speed", "frames", "allocatedBytesPerFrame", "money",
+        foreach (var field in new[] { "seed", "gameSeconds", "wallSeconds", "speed", "steadySpeed", "compileSeconds", "frames", "allocatedBytesPerFrame", "money",
                      "moneyEarned", "customersServed", "sitesBuilt", "errors", "timeline" })
             Assert.True(root.TryGetProperty(field, out _), $"report has no '{field}'");
         Assert.Equal(3, root.GetProperty("seed").GetInt32());
+        // compiling happens inside the measured run, never more of it than the run took
+        double compile = root.GetProperty("compileSeconds").GetDouble();
+        Assert.InRange(compile, 0, root.GetProperty("wallSeconds").GetDouble());
+        Assert.True(root.GetProperty("steadySpeed").GetDouble() > 0);
         Assert.Equal(13, root.GetProperty("timeline").GetArrayLength());
         var point = root.GetProperty("timeline")[12];
         Assert.Equal(120, point.GetProperty("t").GetDouble(), 3);
