@@ -26,15 +26,14 @@ public sealed class RoutineScheduler
     private bool _endedDuringWalk;
     private readonly List<Routine> _startedDuringWalk = new();
     private readonly Stack<Routine> _pool = new();
+    // one wait per length, shared by every routine of this world that asks for it
+    private readonly Dictionary<float, WaitForSeconds> _sharedWaits = new();
 
     // Whether any routine may be waiting for a physics step. Routines of gone owners are stopped when the
     // owner goes, so a physics-step walk with no such waiter would change nothing: it is skipped.
     private bool _physicsWaitSeen;
 
     internal RoutineScheduler(World world) => _world = world;
-
-    // one wait per length, shared by every routine of this world that asks for it
-    private readonly Dictionary<float, WaitForSeconds> _sharedWaits = new();
 
     public int Count => _running.Count + _startedDuringWalk.Count;
 

@@ -188,6 +188,7 @@ public sealed class SaveStoreDamageTests : IDisposable
         Assert.Equal(5000 + 21, new FileInfo(PlayerPath + ".bak").Length);
         Assert.Empty(_lines.Warnings);
     }
+
     [Fact]
     public void Warming_up_touches_no_file_and_the_next_commit_writes_only_its_own_content()
     {
