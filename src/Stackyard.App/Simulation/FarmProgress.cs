@@ -2,7 +2,7 @@ using Stackyard.Engine.Scenes;
 using Stackyard.Game.Construction;
 using Stackyard.Game.Level;
 using Stackyard.Game.Trade;
-using PlayerFigure = Stackyard.Game.Player.Player;
+using Stackyard.Game.Characters;
 
 namespace Stackyard.App.Simulation;
 
@@ -14,7 +14,7 @@ namespace Stackyard.App.Simulation;
 public sealed class FarmProgress
 {
     private readonly World _world;
-    private readonly PlayerFigure _player;
+    private readonly Player _player;
     private readonly CashBox? _cashBox;
     private readonly IReadOnlyList<ConstructionManager> _sites;
     private readonly string[] _siteNames;

@@ -4,7 +4,7 @@ using Stackyard.Game.Construction;
 using Stackyard.Game.Fields;
 using Stackyard.Game.Resources;
 using Stackyard.Game.Trade;
-using PlayerFigure = Stackyard.Game.Player.Player;
+using Stackyard.Game.Characters;
 
 namespace Stackyard.Game.Autopilot;
 
@@ -17,7 +17,7 @@ public sealed class FarmObserver
 {
     private readonly World _world;
     private readonly List<Crop> _crops = new();
-    private PlayerFigure? _player;
+    private Player? _player;
     private Stall? _stall;
     private CashBox? _cashBox;
     private ConstructionOrder? _order;
@@ -25,7 +25,7 @@ public sealed class FarmObserver
 
     public FarmObserver(World world) => _world = world;
 
-    public PlayerFigure? Player => _player;
+    public Player? Player => _player;
     public Stall? Stall => _stall;
     public CashBox? CashBox => _cashBox;
 
@@ -68,14 +68,14 @@ public sealed class FarmObserver
     private void Bind()
     {
         _isBound = true;
-        _player = _world.TryGetSingleton<PlayerFigure>() ?? _world.FindObjectOfType<PlayerFigure>();
+        _player = _world.TryGetSingleton<Player>() ?? _world.FindObjectOfType<Player>();
         _stall = _world.TryGetSingleton<Stall>() ?? _world.FindObjectOfType<Stall>();
         _cashBox = _world.TryGetSingleton<CashBox>() ?? _world.FindObjectOfType<CashBox>();
         _order = _world.TryGetSingleton<ConstructionOrder>() ?? _world.FindObjectOfType<ConstructionOrder>();
         _world.FindObjectsOfType(_crops, includeInactive: true);
     }
 
-    private void ReadSites(PlayerFigure player)
+    private void ReadSites(Player player)
     {
         OfferedSite = null;
         IsOfferedSiteAffordable = false;

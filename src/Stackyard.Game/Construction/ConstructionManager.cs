@@ -32,7 +32,7 @@ public sealed class ConstructionManager : Behaviour
     internal ConstructionOrder? _constructionOrder;
 
     [NotCopied] private IConstructable? _constructable;
-    [NotCopied] private Player.Player? _player;
+    [NotCopied] private Characters.Player? _player;
 
     public ConstructionManager()
     {
@@ -95,7 +95,7 @@ public sealed class ConstructionManager : Behaviour
     {
         // a site that is already built (a ring filled again while the site shrinks away) sells nothing twice
         if (_isConstructed) return;
-        var player = _player ??= World.Singleton<Player.Player>();
+        var player = _player ??= World.Singleton<Characters.Player>();
         if (player.MoneyCount < _price) return;
         player.MoneyCount -= _price;
         Construct();

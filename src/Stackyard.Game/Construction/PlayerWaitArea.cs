@@ -37,7 +37,7 @@ public sealed class PlayerWaitArea : Behaviour
     [NotCopied] private Routine? _checkRequirementsCoroutine;
     [NotCopied] private bool _isPlayerInArea;
     [NotCopied] private int _playerCollidersInside;
-    [NotCopied] private Player.Player? _player;
+    [NotCopied] private Characters.Player? _player;
     private bool _isRequirementsSatisfied;
     private Rgba _defaultColor;
     private Vector3 _defaultScale;
@@ -142,7 +142,7 @@ public sealed class PlayerWaitArea : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var player = other.GameObject.GetComponent<Player.Player>();
+        var player = other.GameObject.GetComponent<Characters.Player>();
         if (player is null) return;
         // the figure has a body and a pickup volume: the player is inside while any of them is
         _playerCollidersInside++;
@@ -153,7 +153,7 @@ public sealed class PlayerWaitArea : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.GetComponent<Player.Player>() is null) return;
+        if (other.GameObject.GetComponent<Characters.Player>() is null) return;
         if (_playerCollidersInside > 0) _playerCollidersInside--;
         if (_playerCollidersInside > 0) return;
         _isPlayerInArea = false;

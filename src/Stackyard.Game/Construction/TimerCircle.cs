@@ -67,7 +67,7 @@ public sealed class TimerCircle : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var player = other.GameObject.GetComponent<Player.Player>();
+        var player = other.GameObject.GetComponent<Characters.Player>();
         if (player is null) return;
         // the figure has a body and a pickup volume: it arrives with the first and leaves with the last
         if (_playerCollidersInside++ > 0) return;
@@ -83,7 +83,7 @@ public sealed class TimerCircle : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.GetComponent<Player.Player>() is null) return;
+        if (other.GameObject.GetComponent<Characters.Player>() is null) return;
         if (_playerCollidersInside == 0 || --_playerCollidersInside > 0) return;
         StopTimer();
         _backGround?.DoColor(_defaultColor, DefaultFadeTime);

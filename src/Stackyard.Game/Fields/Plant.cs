@@ -42,7 +42,7 @@ public sealed class Plant : Behaviour
     private float _growthProgress;
     private int _positionAtCropIdx;
 
-    [NotCopied] private Player.Player? _player;
+    [NotCopied] private Characters.Player? _player;
     [NotCopied] private CropOutlets? _outlets;
 
     public Crop? ParentCrop { get; set; }
@@ -143,7 +143,7 @@ public sealed class Plant : Behaviour
         if (_isHarvested) return;
         var taker = other.GameObject;
         ResourceStack? stack;
-        var player = taker.GetComponent<Player.Player>();
+        var player = taker.GetComponent<Characters.Player>();
         if (player is not null)
         {
             CheckForWatering(player.WaterManager);
@@ -286,7 +286,7 @@ public sealed class Plant : Behaviour
     private ResourceType KindOf()
         => _resourceBase?.GetResourceType ?? throw new InvalidOperationException($"Plant '{GameObject.Name}' has no item identity.");
 
-    private Player.Player? Player => _player ??= World.TryGetSingleton<Player.Player>();
+    private Characters.Player? Player => _player ??= World.TryGetSingleton<Characters.Player>();
 
     private CropOutlets Outlets => _outlets ??= World.Singleton<CropOutlets>();
 

@@ -7,7 +7,7 @@ using Stackyard.Engine.Platform;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Ui;
 using Stackyard.Game.Core;
-using Stackyard.Game.Player;
+using Stackyard.Game.Characters;
 using Stackyard.Game.Resources;
 using Stackyard.Game.Presentation;
 using Stackyard.Game.Trade;

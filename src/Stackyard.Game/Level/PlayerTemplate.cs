@@ -5,7 +5,7 @@ using Stackyard.Engine.Physics;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Ui;
 using Stackyard.Game.Core;
-using Stackyard.Game.Player;
+using Stackyard.Game.Characters;
 using Stackyard.Game.Resources;
 
 namespace Stackyard.Game.Level;
@@ -22,7 +22,7 @@ public static class PlayerTemplate
     public const float PileStep = 0.35f;
     public const float PileForward = 0.35f;
 
-    public static Game.Player.Player Create(World world, Vector3 position, int startingMoney = 0)
+    public static Characters.Player Create(World world, Vector3 position, int startingMoney = 0)
     {
         var figure = world.CreateObject("Player");
         figure.Transform.Position = position;
@@ -72,7 +72,7 @@ public static class PlayerTemplate
         for (int i = 0; i < PilePoints; i++)
             stack._pointsList.Add(pile.CreateChild("point " + i, new Vector3(0f, PileBaseHeight + i * PileStep, PileForward)).Transform);
 
-        var player = figure.AddComponent<Game.Player.Player>();
+        var player = figure.AddComponent<Characters.Player>();
         player._characterMover = mover;
         player._resourceStack = stack;
         player._stickmanAnimation = animation;

@@ -8,7 +8,7 @@ using Stackyard.Game.Fields;
 using Stackyard.Game.Presentation;
 using Stackyard.Game.Resources;
 using Stackyard.Game.Trade;
-using PlayerFigure = Stackyard.Game.Player.Player;
+using Stackyard.Game.Characters;
 
 namespace Stackyard.Game.Persistence;
 
@@ -42,7 +42,7 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
     private const int MaxCustomerIdx = 1_000_000_000;
 
     // set in the scene
-    internal PlayerFigure? _player;
+    internal Player? _player;
     internal bool _clearSaves;
     internal FarmResourcesSpawner? _farmResourcesSpawner;
     internal bool _needToLoadResourcesAtPlayerHand;

@@ -4,7 +4,7 @@ using Stackyard.Engine.Ui;
 using Stackyard.Game.Animals;
 using Stackyard.Game.Core;
 using Stackyard.Game.Fields;
-using Stackyard.Game.Player;
+using Stackyard.Game.Characters;
 
 namespace Stackyard.Game.Resources;
 

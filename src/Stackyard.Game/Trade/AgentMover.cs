@@ -2,7 +2,7 @@ using System.Numerics;
 using Stackyard.Engine.Navigation;
 using Stackyard.Engine.Scenes;
 using Stackyard.Game.Animals;
-using Stackyard.Game.Player;
+using Stackyard.Game.Characters;
 
 namespace Stackyard.Game.Trade;
 

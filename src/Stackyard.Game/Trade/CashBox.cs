@@ -142,7 +142,7 @@ public sealed class CashBox : SceneSingleton<CashBox>, IProductPrices
             _cashStack.Add(note);
         }
 
-        if (World.TryGetSingleton<Player.Player>() is { } player
+        if (World.TryGetSingleton<Characters.Player>() is { } player
             && Vector3.Distance(player.Transform.Position, Transform.Position) <= CashFeedbackDistance)
         {
             World.Singleton<SoundHooks>().Cash?.Invoke();

@@ -103,7 +103,7 @@ public sealed class CashBoxPlayerPlatform : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.GetComponent<Player.Player>() is not null)
+        if (other.GameObject.GetComponent<Characters.Player>() is not null)
         {
             // the figure has a body and a pickup volume: it counts as one arrival
             _playerCollidersInside++;
@@ -123,7 +123,7 @@ public sealed class CashBoxPlayerPlatform : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         // the cashier stays for good, so only the player's leaving matters
-        if (other.GameObject.GetComponent<Player.Player>() is null) return;
+        if (other.GameObject.GetComponent<Characters.Player>() is null) return;
         if (_playerCollidersInside > 0) _playerCollidersInside--;
         if (_playerCollidersInside > 0) return;
         _delay = LongDelay;

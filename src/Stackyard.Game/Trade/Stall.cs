@@ -9,7 +9,7 @@ using Stackyard.Game.Construction;
 using Stackyard.Game.Core;
 using Stackyard.Game.Presentation;
 using Stackyard.Game.Resources;
-using PlayerCharacter = Stackyard.Game.Player.Player;
+using Stackyard.Game.Characters;
 
 namespace Stackyard.Game.Trade;
 
@@ -53,7 +53,7 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
     [NotCopied] private PlayerWaitArea? _secondPlayerWaitArea;
     [NotCopied] private Routine? _takeCoroutine;
     [NotCopied] private Routine? _giveCoroutine;
-    [NotCopied] private PlayerCharacter? _player;
+    [NotCopied] private Player? _player;
     [NotCopied] private SoundHooks? _soundHooks;
     [NotCopied] private VibrationManager? _vibrationManager;
 
@@ -83,7 +83,7 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
 
     public bool IsGiving => _giveCoroutine is { IsDone: false };
 
-    private PlayerCharacter Player => _player ??= World.Singleton<PlayerCharacter>();
+    private Player Player => _player ??= World.Singleton<Player>();
 
     protected override void Awake()
     {

@@ -19,7 +19,7 @@ public class PathWalkerTests
     }
 
     /// <summary>Walks until arrival or the time runs out; the game seconds it took, or null.</summary>
-    private double? WalkFor(PathWalker walker, Game.Player.Player player, Vector3 goal, double seconds, float radius = 0.25f)
+    private double? WalkFor(PathWalker walker, Game.Characters.Player player, Vector3 goal, double seconds, float radius = 0.25f)
     {
         double start = _test.Now;
         while (_test.Now - start < seconds)

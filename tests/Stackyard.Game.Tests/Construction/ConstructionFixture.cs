@@ -50,7 +50,7 @@ internal sealed class ConstructionFixture
     public TestWorld Test { get; }
     public GameAnalyticsManager Analytics { get; }
     public ConstructionOrder Order { get; }
-    public Game.Player.Player Player { get; }
+    public Game.Characters.Player Player { get; }
     public List<ConstructionManager> Sites { get; } = new();
     public List<RecordingConstructable?> Buildings { get; } = new();
     public List<GameObject> Models { get; } = new();

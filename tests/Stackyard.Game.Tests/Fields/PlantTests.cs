@@ -7,7 +7,7 @@ using Stackyard.Game.Fields;
 using Stackyard.Game.Resources;
 using Stackyard.Game.Tests.Fixtures;
 using Stackyard.Testing;
-using PlayerFigure = Stackyard.Game.Player.Player;
+using Stackyard.Game.Characters;
 
 namespace Stackyard.Game.Tests.Fields;
 
@@ -21,7 +21,7 @@ public sealed class PlantTests
         return field.Crop.CreatedPlants[^1];
     }
 
-    private PlayerFigure PlayerWithCan(Vector3 position, float water = 100f)
+    private Player PlayerWithCan(Vector3 position, float water = 100f)
     {
         var player = GameFixtures.Player(_test, position);
         var can = player.GameObject.AddComponent<PlayerWaterManager>();

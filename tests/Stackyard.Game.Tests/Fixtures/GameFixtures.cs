@@ -5,7 +5,7 @@ using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Ui;
 using Stackyard.Game.Animals;
 using Stackyard.Game.Core;
-using Stackyard.Game.Player;
+using Stackyard.Game.Characters;
 using Stackyard.Game.Resources;
 using Stackyard.Testing;
 
@@ -83,7 +83,7 @@ internal static class GameFixtures
     /// The player's figure as the level builds it: a rigid body, a solid capsule, a pickup volume, the
     /// joystick mover, the animation and a pile of <paramref name="points"/> above the hands.
     /// </summary>
-    public static Game.Player.Player Player(TestWorld test, Vector3 position = default, int points = 10, int money = 0)
+    public static Game.Characters.Player Player(TestWorld test, Vector3 position = default, int points = 10, int money = 0)
     {
         var figure = test.CreateObject("player", position);
         var body = figure.AddComponent<Rigidbody>();
@@ -107,7 +107,7 @@ internal static class GameFixtures
         for (int i = 0; i < points; i++)
             stack._pointsList.Add(figure.CreateChild($"hand point {i}", new Vector3(0f, 1.9f + i * 0.35f, 0.3f)).Transform);
 
-        var player = figure.AddComponent<Game.Player.Player>();
+        var player = figure.AddComponent<Game.Characters.Player>();
         player._characterMover = mover;
         player._resourceStack = stack;
         player._stickmanAnimation = animation;

@@ -45,7 +45,7 @@ internal sealed class WaitAreaFixture
 
     public TestWorld Test { get; }
     public PlayerWaitArea Area { get; }
-    public Game.Player.Player Player { get; }
+    public Game.Characters.Player Player { get; }
     public bool OwnerSaysYes { get; set; } = true;
     public int TimeIsAllCount { get; private set; }
     public int ExitCount { get; private set; }

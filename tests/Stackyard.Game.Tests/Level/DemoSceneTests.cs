@@ -5,7 +5,7 @@ using Stackyard.Game.Construction;
 using Stackyard.Game.Level;
 using Stackyard.Game.Resources;
 using Stackyard.Testing;
-using PlayerFigure = Stackyard.Game.Player.Player;
+using Stackyard.Game.Characters;
 
 namespace Stackyard.Game.Tests.Level;
 
@@ -15,7 +15,7 @@ public class DemoSceneTests
 
     public DemoSceneTests() => DemoScene.Build(_test.World);
 
-    private PlayerFigure Player => _test.World.Singleton<PlayerFigure>();
+    private Player Player => _test.World.Singleton<Player>();
 
     private void WalkTo(Vector3 target, double maxSeconds)
     {

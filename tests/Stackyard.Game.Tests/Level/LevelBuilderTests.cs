@@ -56,7 +56,7 @@ public sealed class LevelBuilderTests
         Assert.Equal(new Vector3(level.Player.Position.X, 0f, level.Player.Position.Y), scene.Player.Transform.Position);
         Assert.Equal(level.SpawnPoints.Count, scene.SpawnPoints.Count);
         Assert.Equal(level.ConstructionOrder.Count, scene.ConstructionOrder.ConstructionManagers.Count);
-        Assert.Same(scene.Player, test.World.Singleton<Game.Player.Player>());
+        Assert.Same(scene.Player, test.World.Singleton<Game.Characters.Player>());
     }
 
     [Fact]

@@ -96,5 +96,5 @@ internal sealed class SaveFixture : IDisposable
 
 internal sealed record FarmRun(TestWorld Test, LevelScene Scene, SaveManager Saves)
 {
-    public Game.Player.Player Player => Scene.Player;
+    public Game.Characters.Player Player => Scene.Player;
 }

@@ -10,7 +10,7 @@ using Stackyard.Game.Resources;
 using Stackyard.Game.Tests.Fixtures;
 using Stackyard.Game.Trade;
 using Stackyard.Testing;
-using PlayerCharacter = Stackyard.Game.Player.Player;
+using Stackyard.Game.Characters;
 
 namespace Stackyard.Game.Tests.Trade;
 
@@ -98,7 +98,7 @@ internal sealed class CashBoxFixture
     public ResourceMover MoneyTemplate { get; }
     public ConstructionOrder Order { get; }
     public BotsSpawner Spawner { get; }
-    public PlayerCharacter Player { get; }
+    public Player Player { get; }
 
     /// <summary>A site of the construction order whose building offers <paramref name="product"/> once built.</summary>
     /// <summary>A site in the buying order, or (<paramref name="startingSite"/>) one that stands built from the start outside it.</summary>

@@ -8,7 +8,7 @@ using Stackyard.Game.Persistence;
 using Stackyard.Game.Resources;
 using Stackyard.Game.Trade;
 using Stackyard.Testing;
-using PlayerCharacter = Stackyard.Game.Player.Player;
+using Stackyard.Game.Characters;
 
 namespace Stackyard.Game.Tests.Trade;
 
@@ -74,7 +74,7 @@ internal sealed class TradeScene
         PlayerStack._type = StickmanType.Player;
         for (int i = 0; i < 12; i++)
             PlayerStack._pointsList.Add(Test.CreateObject("Hand" + i, new Vector3(0f, 1.5f + i * 0.3f, 20f), playerObject.Transform).Transform);
-        Player = playerObject.AddComponent<PlayerCharacter>();
+        Player = playerObject.AddComponent<Player>();
         Player._resourceStack = PlayerStack;
 
         BlockTemplate = MakeBlockTemplate(Test.World);
@@ -89,7 +89,7 @@ internal sealed class TradeScene
     public QueueManager Queue { get; }
     public GameObject Upgrade { get; }
     public BotsSpawner Spawner { get; }
-    public PlayerCharacter Player { get; }
+    public Player Player { get; }
     public ResourceStack PlayerStack { get; }
     public WishBlock BlockTemplate { get; }
     public GameObject EffectTemplate { get; }

@@ -4,7 +4,7 @@ using Stackyard.Engine.Physics;
 using Stackyard.Engine.Platform;
 using Stackyard.Engine.Scenes;
 
-namespace Stackyard.Game.Player;
+namespace Stackyard.Game.Characters;
 
 /// <summary>
 /// Steers the player's figure from the joystick every physics step: velocity from the deflection (not

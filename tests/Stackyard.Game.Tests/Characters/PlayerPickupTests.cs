@@ -4,9 +4,9 @@ using Stackyard.Game.Core;
 using Stackyard.Game.Resources;
 using Stackyard.Game.Tests.Fixtures;
 using Stackyard.Testing;
-using PlayerFigure = Stackyard.Game.Player.Player;
+using Stackyard.Game.Characters;
 
-namespace Stackyard.Game.Tests.Player;
+namespace Stackyard.Game.Tests.Characters;
 
 public class PlayerPickupTests
 {
@@ -152,6 +152,6 @@ public class PlayerPickupTests
         player.MoneyCount -= 40;
 
         Assert.Equal("2", player._moneyCountText.Text);
-        Assert.Same(player, _test.World.Singleton<PlayerFigure>());
+        Assert.Same(player, _test.World.Singleton<Player>());
     }
 }

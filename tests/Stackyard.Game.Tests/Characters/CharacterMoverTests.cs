@@ -1,16 +1,16 @@
 using System.Numerics;
 using Stackyard.Engine.Mathematics;
-using Stackyard.Game.Player;
+using Stackyard.Game.Characters;
 using Stackyard.Game.Tests.Fixtures;
 using Stackyard.Testing;
 
-namespace Stackyard.Game.Tests.Player;
+namespace Stackyard.Game.Tests.Characters;
 
 public class CharacterMoverTests
 {
     private readonly TestWorld _test = new();
 
-    private float Yaw(Game.Player.Player player) => Rotations.ToEuler(player.Transform.Rotation).Y;
+    private float Yaw(Game.Characters.Player player) => Rotations.ToEuler(player.Transform.Rotation).Y;
 
     [Fact]
     public void Full_right_deflection_walks_at_five_and_turns_toward_plus_x()

@@ -3,7 +3,7 @@ using Stackyard.Engine.Animation;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Tweening;
 
-namespace Stackyard.Game.Player;
+namespace Stackyard.Game.Characters;
 
 /// <summary>
 /// The animation side of every stick figure: walking speed, arms raised while carrying, and the fishing rod.

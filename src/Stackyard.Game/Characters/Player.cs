@@ -10,7 +10,7 @@ using Stackyard.Game.Fields;
 using Stackyard.Game.Presentation;
 using Stackyard.Game.Resources;
 
-namespace Stackyard.Game.Player;
+namespace Stackyard.Game.Characters;
 
 /// <summary>
 /// The player's figure: its mover, its pile, its animation and its money. It picks things up by touching
