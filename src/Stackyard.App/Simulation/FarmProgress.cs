@@ -1,5 +1,6 @@
 using Stackyard.Engine.Scenes;
 using Stackyard.Game.Construction;
+using Stackyard.Game.Core;
 using Stackyard.Game.Level;
 using Stackyard.Game.Trade;
 using Stackyard.Game.Characters;
@@ -16,6 +17,7 @@ public sealed class FarmProgress
     private readonly World _world;
     private readonly Player _player;
     private readonly CashBox? _cashBox;
+    private readonly ProduceTally? _tally;
     private readonly IReadOnlyList<ConstructionManager> _sites;
     private readonly string[] _siteNames;
     private readonly bool[] _wasBuilt;
@@ -29,6 +31,7 @@ public sealed class FarmProgress
         _world = world;
         _player = scene.Player;
         _cashBox = world.TryGetSingleton<CashBox>() ?? world.FindObjectOfType<CashBox>();
+        _tally = world.TryGetSingleton<ProduceTally>() ?? world.FindObjectOfType<ProduceTally>();
         _sites = scene.ConstructionOrder.ConstructionManagers;
         _siteNames = new string[_sites.Count];
         _wasBuilt = new bool[_sites.Count];
@@ -57,6 +60,21 @@ public sealed class FarmProgress
             _spent += _sites[i].Price;
             _purchases.Add(new Purchase(Math.Round(_world.Time.TimeSinceStart, 3), _siteNames[i], _sites[i].Price));
         }
+    }
+
+    /// <summary>Items made, harvested or collected so far, by kind name; kinds never produced are left out.</summary>
+    public SortedDictionary<string, int> Produced() => Tally(static (tally, kind) => tally.Produced(kind));
+
+    /// <summary>Items handed to customers so far, by kind name; kinds never sold are left out.</summary>
+    public SortedDictionary<string, int> Sold() => Tally(static (tally, kind) => tally.Sold(kind));
+
+    private SortedDictionary<string, int> Tally(Func<ProduceTally, ResourceType, int> count)
+    {
+        var byKind = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        if (_tally is null) return byKind;
+        foreach (var kind in Enum.GetValues<ResourceType>())
+            if (count(_tally, kind) is > 0 and var n) byKind[kind.ToString()] = n;
+        return byKind;
     }
 
     public TimelinePoint Sample() => new(Math.Round(_world.Time.TimeSinceStart, 3), Money, CustomersServed, SitesBuilt);

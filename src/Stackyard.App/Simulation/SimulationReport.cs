@@ -48,6 +48,12 @@ public sealed class SimulationReport
     /// <summary>Sites bought during the run (not those already built by a save).</summary>
     public int SitesBuilt { get; init; }
 
+    /// <summary>Items made, harvested or collected during the run, by kind.</summary>
+    public IReadOnlyDictionary<string, int> Produced { get; init; } = new Dictionary<string, int>();
+
+    /// <summary>Items sold to customers during the run, by kind.</summary>
+    public IReadOnlyDictionary<string, int> Sold { get; init; } = new Dictionary<string, int>();
+
     /// <summary>Error lines in the log.</summary>
     public int Errors { get; init; }
 

@@ -117,6 +117,8 @@ public static class SimulationRunner
             MoneyEarned = progress.MoneyEarned,
             CustomersServed = progress.CustomersServed,
             SitesBuilt = progress.SitesBuilt,
+            Produced = progress.Produced(),
+            Sold = progress.Sold(),
             Errors = world.Log.ErrorCount,
             Purchases = progress.Purchases.ToArray(),
             Timeline = timeline,

@@ -262,6 +262,7 @@ public sealed class Plant : Behaviour
             _resourceModel.LocalScale = Vector3.Zero;
             _resourceModel.DoScale(1f, ModelTweenTime);
         }
+        if (_resourceBase is not null) World.TryGetSingleton<ProduceTally>()?.RecordProduced(_resourceBase.GetResourceType);
         BecomeItem();
     }
 

@@ -37,6 +37,7 @@ public static class LevelBuilder
         var systems = world.CreateObject("Game systems");
         systems.AddComponent<SoundHooks>();
         systems.AddComponent<VibrationManager>();
+        systems.AddComponent<ProduceTally>();
         var analytics = systems.AddComponent<GameAnalyticsManager>();
         if (settings.DataDirectory is not null)
             analytics._service = new JsonLinesAnalyticsService(Path.Combine(settings.DataDirectory, AnalyticsFileName), world.DeviceClock, world.Log.Warning);

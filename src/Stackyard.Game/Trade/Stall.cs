@@ -346,6 +346,7 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
         // lower the wish first so the panel, refreshed by the pile's change, shows the new number at once
         wishes[kind] = wishes[kind] - 1;
         customerStack.Add(item);
+        World.TryGetSingleton<ProduceTally>()?.RecordSold(kind);
         mover.MoveJumpToPointWithChangingParent(point, GiveJumpTime, true);
         return true;
     }
