@@ -13,6 +13,8 @@ public sealed class BuildingKinds
         new WellTemplate(),
         new StallTemplate(),
         new CashDeskTemplate(),
+        new ResourceFactoryTemplate(),
+        new ExtraSellerFactoryTemplate(),
     ]);
 
     private readonly Dictionary<string, BuildingTemplate> _byKind;

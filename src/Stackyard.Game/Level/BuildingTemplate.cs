@@ -1,3 +1,5 @@
+using Stackyard.Game.Core;
+
 namespace Stackyard.Game.Level;
 
 /// <summary>
@@ -28,4 +30,13 @@ public abstract class BuildingTemplate
     /// which site sells it.
     /// </summary>
     public abstract BuiltBuilding Build(LevelBuildContext context, BuildingPlacement placement);
+
+    /// <summary>The item kinds a building of this kind makes with this tuning (a field its crop, a factory its product).</summary>
+    public virtual IReadOnlyList<ResourceType> Produces(object tuning) => [];
+
+    /// <summary>The item kinds it must be brought before it makes anything (a factory's inputs).</summary>
+    public virtual IReadOnlyList<ResourceType> Consumes(object tuning) => [];
+
+    /// <summary>The tuning field that names what <see cref="Consumes"/> returns, for messages.</summary>
+    public virtual string ConsumesField => "inputs";
 }

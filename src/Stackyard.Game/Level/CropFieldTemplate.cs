@@ -29,6 +29,8 @@ public sealed class CropFieldTemplate : BuildingTemplate<CropFieldTuning>
     public override bool IsConstructable => true;
     public override IReadOnlyList<string> TuningFields => Fields;
 
+    public override IReadOnlyList<ResourceType> Produces(object tuning) => [((CropFieldTuning)tuning).Crop];
+
     protected override CropFieldTuning Read(LevelJsonObject tuning)
     {
         string name = tuning.RequireString("crop", "crop");

@@ -6,6 +6,7 @@ using Stackyard.Game.Construction;
 using Stackyard.Game.Core;
 using Stackyard.Game.Fields;
 using Stackyard.Game.Presentation;
+using Stackyard.Game.Processing;
 using Stackyard.Game.Resources;
 using Stackyard.Game.Trade;
 using Stackyard.Game.Characters;
@@ -234,9 +235,7 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
     public void LoadResourceFactories()
     {
         if (OpenIfExists(ResourceFactoriesRoot) is not { } reader) return;
-        reader.TryReadEnumMapList<ResourceType>("FactoriesEntryStorages", out _);
-        reader.TryReadEnumMapList<ResourceType>("FactoriesExitStorages", out _);
-        // There are no resource factories in this game yet, so there is nothing to fill.
+        ResourceFactoriesSaveArea.Load(reader, FindInScene<TotalProductionStats>()?.ResourceFactories, World.Log);
     }
 
     public void LoadSoundSettings()
@@ -328,13 +327,7 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
     }
 
     public void SaveResourceFactories(SaveStore store)
-    {
-        // no resource factories yet: one (empty) list per factory means two empty lists
-        var writer = store.CreateWriter(ResourceFactoriesRoot);
-        writer.WriteEnumMapList("FactoriesEntryStorages", Array.Empty<Dictionary<ResourceType, int>>());
-        writer.WriteEnumMapList("FactoriesExitStorages", Array.Empty<Dictionary<ResourceType, int>>());
-        Commit(writer);
-    }
+        => ResourceFactoriesSaveArea.Save(store, FindInScene<TotalProductionStats>()?.ResourceFactories ?? Array.Empty<ResourceFactory>());
 
     public void SaveGameAnalyticsData(SaveStore store)
     {

@@ -1,6 +1,7 @@
 using Stackyard.Engine.Collections;
 using Stackyard.Engine.Scenes;
 using Stackyard.Game.Core;
+using Stackyard.Game.Processing;
 using Stackyard.Game.Trade;
 
 namespace Stackyard.Game.Persistence;
@@ -12,8 +13,12 @@ namespace Stackyard.Game.Persistence;
 public sealed class TotalProductionStats : SceneSingleton<TotalProductionStats>
 {
     internal List<Stall> _stalls = new();
+    // in scene order, which is also the order of the factories' storages in their save file
+    internal List<ResourceFactory> _resourceFactories = new();
 
     public IReadOnlyList<Stall> Stalls => _stalls;
+
+    public IReadOnlyList<ResourceFactory> ResourceFactories => _resourceFactories;
 
     /// <summary>The stall customers go to: the first one. A scene always has one.</summary>
     public Stall ReturnNeededStall() => _stalls[0];

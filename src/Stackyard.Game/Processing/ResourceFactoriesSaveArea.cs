@@ -1,0 +1,84 @@
+using Stackyard.Engine.Diagnostics;
+using Stackyard.Engine.Storage;
+using Stackyard.Game.Core;
+using Stackyard.Game.Persistence;
+
+namespace Stackyard.Game.Processing;
+
+/// <summary>
+/// The "ResourceFactories" save file: per factory, in the order of the production statistics' list, what
+/// waits in its entry storage (with the inputs riding its conveyor) and in its exit storage. On load the
+/// entry storages come back as not pickable and the exit storages as the factory's products are (the
+/// popcorn stand's never); a file with fewer factories leaves the later ones empty, one with more is cut
+/// short, and kinds a factory does not take or make are dropped with a warning.
+/// </summary>
+public static class ResourceFactoriesSaveArea
+{
+    public const string Root = SaveManager.ResourceFactoriesRoot;
+    public const string EntryKey = "FactoriesEntryStorages";
+    public const string ExitKey = "FactoriesExitStorages";
+
+    public static void Save(SaveStore store, IReadOnlyList<ResourceFactory> factories)
+    {
+        var entries = new List<Dictionary<ResourceType, int>>(factories.Count);
+        var exits = new List<Dictionary<ResourceType, int>>(factories.Count);
+        for (int i = 0; i < factories.Count; i++)
+        {
+            entries.Add(factories[i].ReturnEntryStorageDictionary());
+            exits.Add(factories[i].ExitStorage?.ReturnStackDictionary() ?? new Dictionary<ResourceType, int>());
+        }
+        var writer = store.CreateWriter(Root);
+        writer.WriteEnumMapList(EntryKey, entries);
+        writer.WriteEnumMapList(ExitKey, exits);
+        writer.TryCommit();
+    }
+
+    public static void Load(SaveReader reader, IReadOnlyList<ResourceFactory>? factories, DebugLog log)
+    {
+        if (!reader.TryReadEnumMapList<ResourceType>(EntryKey, out var entries)) return;
+        reader.TryReadEnumMapList<ResourceType>(ExitKey, out var exits);
+        if (factories is null) return;
+        if (!SavedCounts.IsUsableLength(entries.Count, Root, EntryKey, log)) return;
+        for (int i = 0; i < factories.Count && i < entries.Count; i++)
+        {
+            var factory = factories[i];
+            var entry = SavedCounts.ToSpawnMap(entries[i], Root, EntryKey, log);
+            KeepInputs(factory, entry, log);
+            factory.EntryStorage?.SpawnResources(entry, false);
+
+            if (i >= exits.Count) continue;
+            var exit = SavedCounts.ToSpawnMap(exits[i], Root, ExitKey, log);
+            KeepProduct(factory, exit, log);
+            factory.ExitStorage?.SpawnResources(exit, factory.AreProductsPickable);
+        }
+    }
+
+    // each input kind up to its half of the entry points, as the factory itself would take them
+    private static void KeepInputs(ResourceFactory factory, Dictionary<ResourceType, int> map, DebugLog log)
+    {
+        int half = factory.CalcHalfOfPointsCount();
+        foreach (var type in map.Keys.ToList())
+        {
+            if (!factory.IsEntryType(type))
+            {
+                log.Warning($"Save root {Root}: {factory.GameObject.Name} takes no {type}; dropped");
+                map.Remove(type);
+            }
+            else if (map[type] > half)
+            {
+                map[type] = half;
+            }
+        }
+    }
+
+    private static void KeepProduct(ResourceFactory factory, Dictionary<ResourceType, int> map, DebugLog log)
+    {
+        var product = factory.ResourceOnExit?.GetResourceType;
+        foreach (var type in map.Keys.ToList())
+        {
+            if (type == product) continue;
+            log.Warning($"Save root {Root}: {factory.GameObject.Name} makes no {type}; dropped");
+            map.Remove(type);
+        }
+    }
+}
