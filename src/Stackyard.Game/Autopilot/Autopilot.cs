@@ -75,6 +75,15 @@ public sealed class Autopilot
             case AutopilotTask.Harvest:
                 WalkOver(from, _farm.NearestRipePlant);
                 break;
+            case AutopilotTask.Feed:
+                StandOn(from, _farm.Factories.FeedSpot);
+                break;
+            case AutopilotTask.Attend:
+                StandOn(from, _farm.Factories.AttendSpot);
+                break;
+            case AutopilotTask.Fetch:
+                WalkOver(from, _farm.Factories.FetchSpot);
+                break;
             case AutopilotTask.Idle:
                 if (_farm.NearestField is { } field) _walker.WalkTo(from, field, IdleRadius);
                 else _walker.Stop();

@@ -16,6 +16,10 @@ public static class AutopilotBrain
                 return AutopilotTask.Build;
             case AutopilotTask.Sell when farm.CanSell:
                 return AutopilotTask.Sell;
+            case AutopilotTask.Feed when farm.Factories.CanFeed:
+                return AutopilotTask.Feed;
+            case AutopilotTask.Attend when farm.Factories.ShouldAttend:
+                return AutopilotTask.Attend;
         }
 
         // a building the money pays for comes first: it is what the whole loop is for
@@ -27,6 +31,12 @@ public static class AutopilotBrain
 
         bool canHarvest = farm.HasFreePlaceInPile && farm.HasRipePlant;
         if (current == AutopilotTask.Harvest && canHarvest) return AutopilotTask.Harvest;
+
+        // factories first: inputs carried in, products fetched, the popcorn stand kept in stock
+        var factories = farm.Factories;
+        if (factories.CanFeed) return AutopilotTask.Feed;
+        if (factories.ShouldAttend) return AutopilotTask.Attend;
+        if (factories.CanFetch && (current == AutopilotTask.Fetch || !farm.CanSell)) return AutopilotTask.Fetch;
 
         // carry a full pile, or whatever there is once nothing more is ripe, to the stall
         if (farm.CanSell && (!canHarvest || !farm.HasFreePlaceInPile)) return AutopilotTask.Sell;

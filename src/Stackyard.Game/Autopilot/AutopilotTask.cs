@@ -20,4 +20,13 @@ public enum AutopilotTask
 
     /// <summary>Stand on the offered site's price ring until it is bought.</summary>
     Build = 5,
+
+    /// <summary>Stand in a factory's entrance zone until it has taken the inputs the figure carries.</summary>
+    Feed = 6,
+
+    /// <summary>Walk over the products waiting on a factory's pallet.</summary>
+    Fetch = 7,
+
+    /// <summary>Stand in the popcorn stand's zone while it turns corn into popcorn for the customers.</summary>
+    Attend = 8,
 }

@@ -23,7 +23,14 @@ public sealed class FarmObserver
     private ConstructionOrder? _order;
     private bool _isBound;
 
-    public FarmObserver(World world) => _world = world;
+    public FarmObserver(World world)
+    {
+        _world = world;
+        Factories = new FactoryChores(world);
+    }
+
+    /// <summary>The factories' chores: what to feed, what to fetch, whether to attend the popcorn stand.</summary>
+    public FactoryChores Factories { get; }
 
     public Player? Player => _player;
     public Stall? Stall => _stall;
@@ -62,6 +69,7 @@ public sealed class FarmObserver
         ReadStall(pile);
         ReadDesk();
         ReadFields(pile);
+        Factories.Refresh(pile, PlayerPosition);
         return true;
     }
 
