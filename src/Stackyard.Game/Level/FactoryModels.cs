@@ -144,11 +144,11 @@ public static class FactoryModels
             Part(parts, "popped corn", PrimitiveShape.Sphere, Rgba.FromHex("#FFF3B0"),
                 new Vector3(-0.65f + (i % 3) * 0.33f, 1.42f + (i / 3) * 0.12f, -0.15f + (i % 2) * 0.3f), 0.22f);
         // a striped canopy on two poles over the counter
-        Part(parts, "canopy pole", PrimitiveShape.Cylinder, WoodDark, new Vector3(-1.2f, 2.1f, 0.6f), new Vector3(0.08f, 1.7f, 0.08f));
-        Part(parts, "canopy pole", PrimitiveShape.Cylinder, WoodDark, new Vector3(1.2f, 2.1f, 0.6f), new Vector3(0.08f, 1.7f, 0.08f));
+        Part(parts, "canopy pole", PrimitiveShape.Cylinder, WoodDark, new Vector3(-1.2f, 2.15f, 0.65f), new Vector3(0.08f, 1.8f, 0.08f));
+        Part(parts, "canopy pole", PrimitiveShape.Cylinder, WoodDark, new Vector3(1.2f, 2.15f, 0.65f), new Vector3(0.08f, 1.8f, 0.08f));
         for (int i = 0; i < stripes; i++)
             Part(parts, "canopy stripe", PrimitiveShape.Box, i % 2 == 0 ? Rgba.FromHex("#FFF4E6") : Rgba.FromHex("#D7263D"),
-                new Vector3(-1.3f + (i + 0.5f) * 0.325f, 2.95f, 0.1f), new Vector3(0.325f, 0.08f, 1.5f), new Vector3(-12f, 0f, 0f));
+                new Vector3(-1.3f + (i + 0.5f) * 0.325f, 3.05f, 0.75f), new Vector3(0.325f, 0.08f, 0.8f), new Vector3(-25f, 0f, 0f));
         Group(cart, parts);
         Solid(cart, new Vector3(0f, 0.65f, 0f), new Vector3(2.5f, 1.3f, 1.4f));
 
