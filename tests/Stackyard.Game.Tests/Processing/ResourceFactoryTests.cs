@@ -154,4 +154,31 @@ public sealed class ResourceFactoryTests
 
         Assert.Equal(usable, zone.IsRequirementsSatisfied);
     }
+
+    [Theory]
+    // the machine is heard at the start of every pass within 7 units, also when the pass finds nothing to do
+    [InlineData(ResourceType.Flour, 6.5f, true, 1, 0)]
+    [InlineData(ResourceType.Flour, 7.5f, true, 0, 0)]
+    [InlineData(ResourceType.Bread, 6.5f, true, 0, 1)]
+    [InlineData(ResourceType.Cake, 6.5f, false, 0, 1)]
+    [InlineData(ResourceType.PopCorn, 6.5f, true, 0, 0)]
+    public void Each_pass_sounds_the_machine_of_its_product_when_the_player_is_near(ResourceType product, float distance,
+        bool stocked, int millSounds, int bakerySounds)
+    {
+        var inputs = product == ResourceType.Cake ? Cake : [ResourceType.Corn];
+        var scene = new FactoryFixture(inputs, product, productionDelay: 1f);
+        int mill = 0, bakery = 0;
+        var hooks = scene.Test.World.Singleton<SoundHooks>();
+        hooks.MillSound += () => mill++;
+        hooks.BakerySound += () => bakery++;
+        // a cake factory holding only flour runs passes that make nothing
+        scene.Stock(inputs[0], stocked ? 1 : 2);
+        scene.Player.Transform.Position = scene.Factory.Transform.Position + new System.Numerics.Vector3(distance, 0f, 0f);
+        scene.Test.Start();
+
+        scene.Test.StepSeconds(1.1);
+
+        Assert.Equal(millSounds, mill);
+        Assert.Equal(bakerySounds, bakery);
+    }
 }
