@@ -23,12 +23,21 @@ public sealed class TotalProductionStats : SceneSingleton<TotalProductionStats>
     /// <summary>The stall customers go to: the first one. A scene always has one.</summary>
     public Stall ReturnNeededStall() => _stalls[0];
 
-    /// <summary>Items of that kind lying on every stall's shelf; what carriers hold does not count.</summary>
+    /// <summary>
+    /// Items of that kind lying on every stall's shelf and waiting on the pallets of the factories that make
+    /// it; what carriers hold does not count.
+    /// </summary>
     public int ReturnTotalCountOfThisResource(ResourceType type)
     {
         int total = 0;
         for (int i = 0; i < _stalls.Count; i++)
             if (_stalls[i].ResourceStack is { } shelf) total += shelf.ReturnCountOfThisResource(type);
+        for (int i = 0; i < _resourceFactories.Count; i++)
+        {
+            var factory = _resourceFactories[i];
+            if (factory.ResourceOnExit?.GetResourceType == type && factory.ExitStorage is { } pallet)
+                total += pallet.ReturnCountOfThisResource(type);
+        }
         return total;
     }
 

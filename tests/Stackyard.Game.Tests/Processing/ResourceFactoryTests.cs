@@ -181,4 +181,18 @@ public sealed class ResourceFactoryTests
         Assert.Equal(millSounds, mill);
         Assert.Equal(bakerySounds, bakery);
     }
+
+    [Fact]
+    public void The_farms_stock_counts_products_waiting_on_a_factory_pallet_but_not_its_inputs()
+    {
+        var scene = new FactoryFixture([ResourceType.Corn], ResourceType.Flour, productionDelay: 1000f);
+        var stats = scene.Test.World.Singleton<Stackyard.Game.Persistence.TotalProductionStats>();
+        stats._resourceFactories.Add(scene.Factory);
+        scene.Stock(ResourceType.Corn, 2);
+        Fixtures.GameFixtures.Place(scene.Exit, Fixtures.GameFixtures.Item(scene.Test, ResourceType.Flour, interactable: true));
+        scene.Carry(ResourceType.Flour, 3);
+
+        Assert.Equal(1, stats.ReturnTotalCountOfThisResource(ResourceType.Flour));
+        Assert.Equal(0, stats.ReturnTotalCountOfThisResource(ResourceType.Corn));
+    }
 }
