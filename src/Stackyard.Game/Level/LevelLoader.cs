@@ -35,6 +35,9 @@ public static class LevelLoader
     private const float MaxLevelExtent = 400f;
     private const float MaxCoordinate = 10_000f;
     private const int MaxPrice = 1_000_000_000;
+    // The whole farm has 28 buildings and a handful of points; these leave room and still bound the scene.
+    private const int MaxBuildings = 512;
+    private const int MaxPoints = 64;
     private const float MinRingSeconds = 0.1f;
     private const float MaxRingSeconds = 60f;
     private const float MinRingRadius = 0.5f;
@@ -107,9 +110,9 @@ public static class LevelLoader
         var player = root.RequireObject("player", PlayerFields);
         var playerStart = new LevelPlayerStart(player.RequirePosition("position"), player.OptionalRotation("rotation"));
 
-        var spawnArray = root.OptionalArray("spawnPoints");
+        var spawnArray = root.OptionalArray("spawnPoints", MaxPoints);
         var spawnPoints = ReadPoints(spawnArray);
-        var exitArray = root.OptionalArray("exitPoints");
+        var exitArray = root.OptionalArray("exitPoints", MaxPoints);
         var exitPoints = ReadPoints(exitArray);
 
         var ring = root.OptionalObject("siteRing", SiteRingFields);
@@ -117,11 +120,11 @@ public static class LevelLoader
             ring.OptionalFloat("fillSeconds", "duration", LevelSiteRing.Default.FillSeconds, MinRingSeconds, MaxRingSeconds),
             ring.OptionalFloat("radius", "radius", LevelSiteRing.Default.Radius, MinRingRadius, MaxRingRadius));
 
-        var buildingArray = root.OptionalArray("buildings");
+        var buildingArray = root.OptionalArray("buildings", MaxBuildings);
         var buildings = ReadBuildings(buildingArray, kinds);
-        var order = ReadOrder(root.OptionalArray("constructionOrder"), buildings);
+        var order = ReadOrder(root.OptionalArray("constructionOrder", MaxBuildings), buildings);
         var decoration = ReadDecoration(root.OptionalObject("decoration", DecorationFields));
-        var plan = ReadPlan(root.OptionalArray("plan"), bounds);
+        var plan = ReadPlan(root.OptionalArray("plan", MaxBuildings), bounds);
 
         CheckNoOverlap(context, buildings, plan);
         CheckRequirements(requirements, spawnArray, exitArray, buildingArray, buildings);
