@@ -47,8 +47,9 @@ public sealed class StallTemplate : BuildingTemplate<StallTuning>
         tuning.OptionalInt("queuePoints", "queue points", DefaultQueuePoints, 1, 12),
         tuning.OptionalPositiveFloat("zoneSeconds", "zone fill time", PlayerWaitAreaTemplate.DefaultTotalTime));
 
-    // the counter with the room the player stands in behind it; the customers' queue runs out onto the road
-    protected override Vector2 FootprintOf(StallTuning tuning) => new(CounterWidth + 0.4f, CounterDepth + 2.4f);
+    // the counter between its parasols' posts, with the room the player stands in behind it; the
+    // customers' queue runs out onto the road and the canopies overhang
+    protected override Vector2 FootprintOf(StallTuning tuning) => new(CounterWidth + 1.9f, CounterDepth + 2.4f);
 
     protected override BuiltBuilding Build(LevelBuildContext context, BuildingPlacement placement, StallTuning tuning)
     {
