@@ -7,8 +7,8 @@ namespace Stackyard.Game.Persistence;
 /// The network time client. One NTP request at a time runs on a background thread; a routine on the main
 /// thread waits for it at most <see cref="NTP_TIMEOUT"/> seconds of real time, then takes the server's
 /// transmit timestamp (once the reply has passed the checks of <see cref="NtpReply"/>) or falls back to
-/// the device clock. <see cref="CurDate"/> runs on from the time
-/// obtained with the real time since. Servers are tried in list order, one further on each reset.
+/// the device clock. <see cref="CurDate"/> runs on from the time obtained with the real time since.
+/// Servers are tried in list order, one further on each reset.
 /// </summary>
 public sealed class NTPDate : Behaviour
 {
