@@ -150,7 +150,7 @@ public static class LevelLoader
     {
         if (MathF.Abs(corner.X) > MaxCoordinate || MathF.Abs(corner.Y) > MaxCoordinate)
             throw bounds.Context.Invalid(bounds.FieldPath(name), bounds.Value(name), "corner",
-                $"x and z must lie within -{MaxCoordinate}..{MaxCoordinate}");
+                $"x and z must lie within -{LevelJsonContext.Number(MaxCoordinate)}..{LevelJsonContext.Number(MaxCoordinate)}");
     }
 
     private static List<Vector2> ReadPoints(LevelJsonArray array)
