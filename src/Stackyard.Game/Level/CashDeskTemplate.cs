@@ -56,6 +56,9 @@ public sealed class CashDeskTemplate : BuildingTemplate<CashDeskTuning>
         tuning.OptionalPositiveFloat("spawnDelay", "delay", CashDeskTuning.Default.SpawnDelay),
         tuning.OptionalInt("startingCustomerCap", "capacity", CashDeskTuning.Default.StartingCustomerCap, 1, 50));
 
+    // the counter between the price board and the note stand, with the platform behind it
+    protected override Vector2 FootprintOf(CashDeskTuning tuning) => new(5f, 4f);
+
     protected override BuiltBuilding Build(LevelBuildContext context, BuildingPlacement placement, CashDeskTuning tuning)
     {
         var world = context.World;

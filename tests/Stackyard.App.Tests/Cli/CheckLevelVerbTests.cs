@@ -13,7 +13,7 @@ public sealed class CheckLevelVerbTests : IDisposable
     [Fact]
     public void Sound_level_prints_ok_and_exits_zero()
     {
-        string path = Write("good.json", """{ "bounds": { "min": [-5, -5], "max": [5, 5] }, "player": { "position": [0, 0] } }""");
+        string path = Write("good.json", SmallFarm);
         var (code, output, error) = Run("check-level", path);
 
         Assert.Equal(0, code);
@@ -21,7 +21,23 @@ public sealed class CheckLevelVerbTests : IDisposable
         Assert.Empty(error);
     }
 
+    // the least a farm needs to be played: customers' ways in and out, a stall and a cash desk
+    private const string SmallFarm = """
+        {
+          "bounds": { "min": [-15, -15], "max": [15, 15] },
+          "player": { "position": [0, 6] },
+          "spawnPoints": [[-14, -14]],
+          "exitPoints": [[14, -14]],
+          "buildings": [
+            { "kind": "stall", "id": "stall", "position": [-5, 0] },
+            { "kind": "cashDesk", "id": "cashDesk", "position": [5, 0] }
+          ]
+        }
+        """;
+
     [Theory]
+    [InlineData("""{ "bounds": { "min": [-5, -5], "max": [5, 5] }, "player": { "position": [0, 0] } }""",
+        "spawnPoints: [] is not a valid list (customers need at least 1 spawn point [x, z] to come from)")]
     [InlineData("""{ "bounds": { "min": [-5, -5], "max": [5, 5] }, "player": { "position": [9, 0] } }""",
         "player.position: [9, 0] is not a valid position (must lie within the bounds x -5..5, z -5..5)")]
     [InlineData("""{ "bounds": { "min": [-5, -5], "max": [5, 5] } }""", "player: missing value (expected an object { ... })")]
