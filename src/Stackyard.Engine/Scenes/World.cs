@@ -111,6 +111,9 @@ public sealed class World
         return template;
     }
 
+    /// <summary>The root templates made by <see cref="CreateTemplate"/>, in creation order.</summary>
+    public IReadOnlyList<GameObject> Templates => _templates;
+
     /// <summary>A copy of <paramref name="template"/> as a child of <paramref name="parent"/>, keeping the template's local placement.</summary>
     public GameObject Instantiate(GameObject template, Transform? parent)
     {

@@ -30,7 +30,7 @@ public sealed class ResourceMover : Behaviour
     private static readonly Action<object> ResetScale = static t => ((Transform)t).LocalScale = Vector3.One;
 
     // the world's finished moves, kept for the next ones
-    [NotCopied] private PileMovePool? _movePool;
+    private PileMovePool? _movePool;
 
     internal bool _isInteractable;
 

@@ -50,12 +50,12 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
     internal PlayerWaitArea? _playerWaitArea;
     internal List<ResourceType> _notAllowedResourcesForSell = new();
 
-    [NotCopied] private PlayerWaitArea? _secondPlayerWaitArea;
-    [NotCopied] private Routine? _takeCoroutine;
-    [NotCopied] private Routine? _giveCoroutine;
-    [NotCopied] private Player? _player;
-    [NotCopied] private SoundHooks? _soundHooks;
-    [NotCopied] private VibrationManager? _vibrationManager;
+    private PlayerWaitArea? _secondPlayerWaitArea;
+    private Routine? _takeCoroutine;
+    private Routine? _giveCoroutine;
+    private Player? _player;
+    private SoundHooks? _soundHooks;
+    private VibrationManager? _vibrationManager;
 
     public Stall()
     {
