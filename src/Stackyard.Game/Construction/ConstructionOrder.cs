@@ -22,7 +22,7 @@ public sealed class ConstructionOrder : SceneSingleton<ConstructionOrder>
     // products count for what customers may wish for
     internal readonly List<ConstructionManager> _startingSites = new();
 
-    [NotCopied] private GameAnalyticsManager? _analytics;
+    private GameAnalyticsManager? _analytics;
 
     /// <summary>
     /// A site was bought (not a silent build), after its building appeared: save everything now. The

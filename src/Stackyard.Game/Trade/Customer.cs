@@ -34,11 +34,11 @@ public class Customer : Behaviour
     internal GameObject? _angry;
     internal GameObject? _happy;
 
-    [NotCopied] private OrderedDictionary<ResourceType, int> _thisCustomerBuyList = new();
-    [NotCopied] private bool _isCustomerSatisfied;
-    [NotCopied] private bool _isGoingToExit;
-    [NotCopied] private Routine? _waitCoroutine;
-    [NotCopied] private Stall? _targetStall;
+    private OrderedDictionary<ResourceType, int> _thisCustomerBuyList = new();
+    private bool _isCustomerSatisfied;
+    private bool _isGoingToExit;
+    private Routine? _waitCoroutine;
+    private Stall? _targetStall;
 
     public Stall? TargetStall => _targetStall;
 
