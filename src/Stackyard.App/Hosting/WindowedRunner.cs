@@ -70,6 +70,9 @@ public sealed class WindowedRunner
             _stderr.WriteLine(DisplayCheck.NoDisplayMessage);
             return 1;
         }
+        // raylib keeps config flags across windows, so the renderer probe's hidden-window flag would
+        // leave this window unmapped (drawing, but never on screen)
+        if (Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses; it must not close the window
 
         var realClock = new StopwatchRealClock();
