@@ -71,6 +71,11 @@ public sealed class GameOptionSet
         },
     };
 
+    public Option<bool> Verbose { get; } = new("--verbose")
+    {
+        Description = "Show every log line on the terminal, repeated warnings and the native libraries' messages included (the log file always has every line).",
+    };
+
     public Option<string?> Level { get; } = new("--level")
     {
         Description = "The level file to play. Default: content/farm.json next to the program.",
@@ -99,6 +104,7 @@ public sealed class GameOptionSet
         command.Options.Add(Window);
         command.Options.Add(Screenshot);
         command.Options.Add(Msaa);
+        command.Options.Add(Verbose);
         if (includeRunLength)
         {
             command.Options.Add(Headless);
@@ -143,6 +149,7 @@ public sealed class GameOptionSet
             NtpServers = result.GetValue(NtpServers),
             Msaa = result.GetValue(Msaa),
             Autopilot = result.GetValue(Autopilot),
+            Verbose = result.GetValue(Verbose),
         };
     }
 }

@@ -31,6 +31,9 @@ public sealed class WindowedRunner
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>Exit code when the --screenshot file could not be written.</summary>
+    public const int ExitScreenshotFailed = 1;
+
     /// <summary>Whether the window was made with 4× multisampled edges (decided from --msaa at start).</summary>
     public bool Multisampling { get; private set; }
 
@@ -51,7 +54,7 @@ public sealed class WindowedRunner
             _stderr.WriteLine(DisplayCheck.NoDisplayMessage);
             return 1;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeChatter.Configure(_options.Verbose);
         NativeHeap.KeepFreedMemory();
         var (multisample, msaaNote) = MsaaChoice.Resolve(_options.Msaa, GlRendererProbe.Probe);
         Multisampling = multisample;
@@ -99,6 +102,7 @@ public sealed class WindowedRunner
         var watch = Stopwatch.StartNew();
         double warmUpEnd = -1;
         long frame = 0, measuredFrames = 0, allocatedAtWarmUp = 0;
+        bool screenshotFailed = false;
 
         // ---- loop -------------------------------------------------------------------------------------
         while (!quitChosen && !Raylib.WindowShouldClose())
@@ -137,7 +141,7 @@ public sealed class WindowedRunner
             frame++;
             bool lastFrame = (_options.Frames is int frames && frame >= frames)
                 || (RunForSeconds is double seconds && watch.Elapsed.TotalSeconds >= seconds);
-            if (lastFrame && _options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath, world.Log);
+            if (lastFrame && _options.ScreenshotPath is not null) screenshotFailed = !SaveScreenshot(_options.ScreenshotPath, world.Log);
             if (capture) SaveScreenshot(ClaimCapture(world.Log), world.Log);
             Raylib.EndDrawing();
 
@@ -158,7 +162,8 @@ public sealed class WindowedRunner
         renderer.Dispose();
         Raylib.CloseWindow();
         RemoveScratch(scratch);
-        return 0;
+        // the screenshot asked for on the command line is the run's result: a run that lost it failed
+        return screenshotFailed ? ExitScreenshotFailed : 0;
     }
 
     private string? ClaimCapture(Stackyard.Engine.Diagnostics.DebugLog log)
@@ -187,14 +192,15 @@ public sealed class WindowedRunner
         }
     }
 
-    private static void SaveScreenshot(string? path, Stackyard.Engine.Diagnostics.DebugLog log)
+    private static bool SaveScreenshot(string? path, Stackyard.Engine.Diagnostics.DebugLog log)
     {
-        if (path is null) return;
+        if (path is null) return false;
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool saved = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (saved) log.Info($"Screenshot saved to {path}");
         else log.Error($"Could not save the screenshot to {path}");
+        return saved;
     }
 }
