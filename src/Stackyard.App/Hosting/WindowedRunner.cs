@@ -108,7 +108,7 @@ public sealed class WindowedRunner
         while (!quitChosen && !Raylib.WindowShouldClose())
         {
             float frameSeconds = FrameClock.FrameSeconds(_options.UsesFixedFrameTime, _options.FrameTime, Raylib.GetFrameTime());
-            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            var (width, height) = DrawingSize();
 
             // input
             appEvents.Observe(world, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
@@ -166,6 +166,15 @@ public sealed class WindowedRunner
         return screenshotFailed ? ExitScreenshotFailed : 0;
     }
 
+    /// <summary>
+    /// The size to lay the frame out for. In fullscreen raylib keeps reporting the window's old size as
+    /// the screen size while the framebuffer fills the monitor, so the interface would keep the old layout.
+    /// </summary>
+    private static (int Width, int Height) DrawingSize()
+        => Raylib.IsWindowFullscreen()
+            ? (Raylib.GetRenderWidth(), Raylib.GetRenderHeight())
+            : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
     private string? ClaimCapture(Stackyard.Engine.Diagnostics.DebugLog log)
     {
         try
@@ -192,11 +201,26 @@ public sealed class WindowedRunner
         }
     }
 
+    // in fullscreen the screen size raylib captures is the old window's, a corner of the frame: read the whole framebuffer
+    private static unsafe Image CaptureFrame()
+    {
+        if (!Raylib.IsWindowFullscreen()) return Raylib.LoadImageFromScreen();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        return new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
     private static bool SaveScreenshot(string? path, Stackyard.Engine.Diagnostics.DebugLog log)
     {
         if (path is null) return false;
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = CaptureFrame();
         bool saved = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (saved) log.Info($"Screenshot saved to {path}");
