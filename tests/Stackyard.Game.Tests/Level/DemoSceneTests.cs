@@ -71,7 +71,7 @@ public class DemoSceneTests
         _test.Start();
 
         Assert.Equal(PlayerTemplate.PilePoints, Player.Stack!.PointsList.Count);
-        Assert.Equal(1.9f + 19 * 0.35f, Player.Stack.PointsList[19].LocalPosition.Y, 3);
+        Assert.Equal(PlayerTemplate.PileBaseHeight + 19 * PlayerTemplate.PileStep, Player.Stack.PointsList[19].LocalPosition.Y, 3);
         var camera = _test.World.FindObjectOfType<VirtualCamera>()!;
         Assert.Same(Player.Transform, camera.Follow);
         var label = _test.World.FindObjectOfType<UiText>()!;
