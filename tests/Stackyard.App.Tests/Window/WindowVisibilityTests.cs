@@ -31,11 +31,9 @@ public class WindowVisibilityTests : IDisposable
         echo "$seen"
         """;
 
-    [WindowFact]
+    [WindowFact(NeedsProgram = "xwininfo")]
     public void The_default_start_shows_its_window_on_the_display()
     {
-        var xwininfo = DisplayAvailability.FindOnPath("xwininfo");
-        Assert.True(xwininfo is not null, "xwininfo is needed to ask the display about the window (apt-get install -y x11-utils)");
         Directory.CreateDirectory(_dataDir);
         var (seen, stderr) = WatchGame();
         // a virtual display that is not ready yet (a loaded machine) is the test bench's fault, not the game's: one more try
