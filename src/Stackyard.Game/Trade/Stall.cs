@@ -305,6 +305,12 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
                 yield break;
             }
             var agent = _queueManager.ReturnFirstInQueue()!;
+            if (agent.ParentCustomer is not { IsDestroyed: false } head || head.IsCustomerSatisfied || head.IsGoingToExit)
+            {
+                // a head who is done here (a bulk buyer whose time ran out) is no one to wait on
+                _queueManager.RemoveFromQueue(agent);
+                continue;
+            }
             if (previous is not null && previous != agent.ParentCustomer)
             {
                 yield return CustomerChangeWait;

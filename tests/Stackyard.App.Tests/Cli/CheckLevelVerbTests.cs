@@ -64,6 +64,20 @@ public sealed class CheckLevelVerbTests : IDisposable
         Assert.Equal($"{path}: no such file", error.Trim());
     }
 
+    [Theory]
+    [InlineData("", "no level file given (the path is empty)")]
+    [InlineData("/", "/: is a directory, not a level file")]
+    [InlineData("/dev/zero", "/dev/zero: more than 4194304 bytes is not a valid level file size")]
+    public void A_path_that_is_no_level_file_gets_its_own_one_line(string path, string line)
+    {
+        if (path.StartsWith("/dev/", StringComparison.Ordinal) && !File.Exists(path)) return; // no such device on this system
+        var (code, output, error) = Run("check-level", path);
+
+        Assert.Equal(1, code);
+        Assert.Empty(output);
+        Assert.Equal(line, error.Trim());
+    }
+
     [Fact]
     public void Shipped_farm_passes_the_check()
     {
