@@ -16,17 +16,7 @@ public sealed class BenchRenderVerb : ICliVerb
         var command = new Command("bench-render", "Measure rendering speed on a busy scene.") { Hidden = true };
         var options = new GameOptionSet();
         options.AddTo(command, includeRunLength: false);
-        var seconds = new Option<double>("--seconds")
-        {
-            Description = "How long to draw.",
-            HelpName = "SECONDS",
-            DefaultValueFactory = _ => 10.0,
-        };
-        seconds.Validators.Add(r =>
-        {
-            double value = r.GetValueOrDefault<double>();
-            if (!(value >= 2 && value <= 3600)) r.AddError($"--seconds must be between 2 and 3600, not {value}.");
-        });
+        var seconds = NumberOption.Create("--seconds", "SECONDS", "How long to draw.", 10.0, 2.0, 3600.0);
         command.Options.Add(seconds);
         command.SetAction(result =>
         {

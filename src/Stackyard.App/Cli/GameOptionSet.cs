@@ -15,12 +15,7 @@ public sealed class GameOptionSet
         HelpName = "DIR",
     };
 
-    public Option<int> Seed { get; } = new("--seed")
-    {
-        Description = "Seed of the game's random generator.",
-        HelpName = "N",
-        DefaultValueFactory = _ => 1,
-    };
+    public Option<int> Seed { get; } = NumberOption.Create("--seed", "N", "Seed of the game's random generator.", 1, int.MinValue, int.MaxValue);
 
     public Option<WindowSize> Window { get; } = new("--window")
     {
@@ -46,18 +41,9 @@ public sealed class GameOptionSet
         Description = "Run without a window, stepping the world with the fixed frame time.",
     };
 
-    public Option<float> FrameTime { get; } = new("--frame-time")
-    {
-        Description = "Seconds per frame when headless or when --frames is given.",
-        HelpName = "SECONDS",
-        DefaultValueFactory = _ => GameOptions.DefaultFrameTime,
-    };
+    public Option<float> FrameTime { get; } = CreateFrameTime("Seconds per frame when headless or when --frames is given.", GameOptions.DefaultFrameTime);
 
-    public Option<int?> Frames { get; } = new("--frames")
-    {
-        Description = "Run N frames, then quit as closing the window would.",
-        HelpName = "N",
-    };
+    public Option<int?> Frames { get; } = NumberOption.CreateOptional("--frames", "N", "Run N frames, then quit as closing the window would.", 1, int.MaxValue);
 
     public Option<string?> Screenshot { get; } = new("--screenshot")
     {
@@ -83,6 +69,11 @@ public sealed class GameOptionSet
                     return MsaaMode.Auto;
             }
         },
+    };
+
+    public Option<bool> Verbose { get; } = new("--verbose")
+    {
+        Description = "Show every log line on the terminal, repeated warnings and the native libraries' messages included (the log file always has every line).",
     };
 
     public Option<string?> Level { get; } = new("--level")
@@ -113,6 +104,7 @@ public sealed class GameOptionSet
         command.Options.Add(Window);
         command.Options.Add(Screenshot);
         command.Options.Add(Msaa);
+        command.Options.Add(Verbose);
         if (includeRunLength)
         {
             command.Options.Add(Headless);
@@ -121,12 +113,6 @@ public sealed class GameOptionSet
             command.Options.Add(Frames);
         }
 
-        FrameTime.Validators.Add(CheckFrameTime);
-        Frames.Validators.Add(r =>
-        {
-            int? value = r.GetValueOrDefault<int?>();
-            if (value is < 1) r.AddError($"--frames must be at least 1, not {value}.");
-        });
         command.Validators.Add(r =>
         {
             if (r.GetValue(Headless) && r.GetValue(Screenshot) is not null)
@@ -136,12 +122,9 @@ public sealed class GameOptionSet
         });
     }
 
-    /// <summary>The one rule for --frame-time, shared by every verb that steps the world.</summary>
-    public static void CheckFrameTime(System.CommandLine.Parsing.OptionResult result)
-    {
-        float value = result.GetValueOrDefault<float>();
-        if (!(value > 0f && value <= 1f)) result.AddError($"--frame-time must be more than 0 and at most 1 second, not {value}.");
-    }
+    /// <summary>The one rule for --frame-time (more than 0, at most 1 second), shared by every verb that steps the world.</summary>
+    public static Option<float> CreateFrameTime(string description, float defaultValue)
+        => NumberOption.Create("--frame-time", "SECONDS", description, defaultValue, 0f, 1f, minExclusive: true);
 
     /// <summary>The options of a parsed command line, with the data directory resolved and created.</summary>
     public GameOptions Read(ParseResult result)
@@ -166,6 +149,7 @@ public sealed class GameOptionSet
             NtpServers = result.GetValue(NtpServers),
             Msaa = result.GetValue(Msaa),
             Autopilot = result.GetValue(Autopilot),
+            Verbose = result.GetValue(Verbose),
         };
     }
 }

@@ -15,34 +15,20 @@ public sealed class SimulateVerb : ICliVerb
 
     public Command Create(CliContext context)
     {
-        var minutes = new Option<double>("--minutes")
-        {
-            Description = "Game minutes to play.",
-            HelpName = "M",
-            Required = true,
-        };
-        var seed = new Option<int>("--seed") { Description = "Seed of the game's random generator.", HelpName = "N", DefaultValueFactory = _ => 1 };
+        var minutes = NumberOption.Create("--minutes", "M", "Game minutes to play.", 0.0, 0.0, 24 * 60, minExclusive: true);
+        minutes.DefaultValueFactory = null;
+        minutes.Required = true;
+        var seed = NumberOption.Create("--seed", "N", "Seed of the game's random generator.", 1, int.MinValue, int.MaxValue);
         var dataDir = new Option<string?>("--data-dir")
         {
             Description = "Directory for saves, preferences and the log. Default: a fresh temporary directory, removed afterwards.",
             HelpName = "DIR",
         };
         var level = new Option<string?>("--level") { Description = "The level file to play. Default: content/farm.json next to the program.", HelpName = "FILE" };
-        var frameTime = new Option<float>("--frame-time")
-        {
-            Description = "Game seconds per frame.",
-            HelpName = "SECONDS",
-            DefaultValueFactory = _ => SimulationSettings.DefaultFrameTime,
-        };
+        var frameTime = GameOptionSet.CreateFrameTime("Game seconds per frame.", SimulationSettings.DefaultFrameTime);
         var report = new Option<string?>("--report") { Description = "Write the run's report here as JSON.", HelpName = "FILE.json" };
         var plot = new Option<string?>("--plot") { Description = "Draw money, customers served and sites built over game time into this PNG.", HelpName = "FILE.png" };
 
-        minutes.Validators.Add(r =>
-        {
-            double value = r.GetValueOrDefault<double>();
-            if (!(value > 0 && value <= 24 * 60)) r.AddError($"--minutes must be more than 0 and at most 1440, not {value}.");
-        });
-        frameTime.Validators.Add(GameOptionSet.CheckFrameTime);
 
         var command = new Command("simulate", "Let the autopilot play the farm headless and report what happened and how fast.");
         command.Options.Add(minutes);

@@ -16,6 +16,8 @@ public static class BenchScene
     public const int Items = 500, Figures = 30, Canvases = 20;
     public const string Describe = "500 items, 30 walking figures, 20 world-space canvases";
 
+    private static readonly Rgba Grass = new(0.49f, 0.78f, 0.33f);
+
     private static readonly Rgba[] Palette =
     {
         new(0.95f, 0.8f, 0.2f), new(0.9f, 0.3f, 0.25f), new(0.98f, 0.96f, 0.9f), new(0.95f, 0.55f, 0.15f),
@@ -27,7 +29,7 @@ public static class BenchScene
         var ground = world.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.05f, 0f);
         ground.Transform.LocalScale = new Vector3(80f, 0.1f, 80f);
-        ground.AddComponent<MeshRenderer>().Color = DemoScene.Grass;
+        ground.AddComponent<MeshRenderer>().Color = Grass;
 
         var random = world.Random;
         for (int i = 0; i < Items; i++)

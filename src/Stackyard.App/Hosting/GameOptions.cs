@@ -30,6 +30,9 @@ public sealed record GameOptions
     /// <summary>The NTP servers to ask, as given with --ntp-servers; null asks the built-in public list.</summary>
     public IReadOnlyList<Stackyard.Game.Persistence.NtpServer>? NtpServers { get; init; }
 
+    /// <summary>The terminal shows every log line, repeats included, and the native libraries' own messages.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Fixed frames make runs (and their screenshots) repeatable.</summary>
     public bool UsesFixedFrameTime => Headless || Frames is not null;
 }

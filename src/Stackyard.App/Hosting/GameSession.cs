@@ -27,7 +27,7 @@ public sealed class GameSession : IDisposable
             DeviceClock = new SystemDeviceClock(),
             Reachability = new OperatingSystemReachability(),
         });
-        World.Log.AddSink(new TextWriterLogSink(stderr, Timestamp));
+        World.Log.AddSink(new TerminalLogSink(stderr, Timestamp, options.Verbose));
         try
         {
             _logFile = new StreamWriter(Path.Combine(options.DataDirectory, LogFileName), append: false);

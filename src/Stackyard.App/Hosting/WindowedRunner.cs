@@ -31,6 +31,9 @@ public sealed class WindowedRunner
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>Exit code when the --screenshot file could not be written.</summary>
+    public const int ExitScreenshotFailed = 1;
+
     /// <summary>Whether the window was made with 4× multisampled edges (decided from --msaa at start).</summary>
     public bool Multisampling { get; private set; }
 
@@ -51,7 +54,7 @@ public sealed class WindowedRunner
             _stderr.WriteLine(DisplayCheck.NoDisplayMessage);
             return 1;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeChatter.Configure(_options.Verbose);
         NativeHeap.KeepFreedMemory();
         var (multisample, msaaNote) = MsaaChoice.Resolve(_options.Msaa, GlRendererProbe.Probe);
         Multisampling = multisample;
@@ -70,6 +73,9 @@ public sealed class WindowedRunner
             _stderr.WriteLine(DisplayCheck.NoDisplayMessage);
             return 1;
         }
+        // raylib keeps config flags across windows, so the renderer probe's hidden-window flag would
+        // leave this window unmapped (drawing, but never on screen)
+        if (Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses; it must not close the window
 
         var realClock = new StopwatchRealClock();
@@ -96,12 +102,13 @@ public sealed class WindowedRunner
         var watch = Stopwatch.StartNew();
         double warmUpEnd = -1;
         long frame = 0, measuredFrames = 0, allocatedAtWarmUp = 0;
+        bool screenshotFailed = false;
 
         // ---- loop -------------------------------------------------------------------------------------
         while (!quitChosen && !Raylib.WindowShouldClose())
         {
             float frameSeconds = FrameClock.FrameSeconds(_options.UsesFixedFrameTime, _options.FrameTime, Raylib.GetFrameTime());
-            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            var (width, height) = DrawingSize();
 
             // input
             appEvents.Observe(world, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
@@ -134,7 +141,7 @@ public sealed class WindowedRunner
             frame++;
             bool lastFrame = (_options.Frames is int frames && frame >= frames)
                 || (RunForSeconds is double seconds && watch.Elapsed.TotalSeconds >= seconds);
-            if (lastFrame && _options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath, world.Log);
+            if (lastFrame && _options.ScreenshotPath is not null) screenshotFailed = !SaveScreenshot(_options.ScreenshotPath, world.Log);
             if (capture) SaveScreenshot(ClaimCapture(world.Log), world.Log);
             Raylib.EndDrawing();
 
@@ -155,8 +162,18 @@ public sealed class WindowedRunner
         renderer.Dispose();
         Raylib.CloseWindow();
         RemoveScratch(scratch);
-        return 0;
+        // the screenshot asked for on the command line is the run's result: a run that lost it failed
+        return screenshotFailed ? ExitScreenshotFailed : 0;
     }
+
+    /// <summary>
+    /// The size to lay the frame out for. In fullscreen raylib keeps reporting the window's old size as
+    /// the screen size while the framebuffer fills the monitor, so the interface would keep the old layout.
+    /// </summary>
+    private static (int Width, int Height) DrawingSize()
+        => Raylib.IsWindowFullscreen()
+            ? (Raylib.GetRenderWidth(), Raylib.GetRenderHeight())
+            : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private string? ClaimCapture(Stackyard.Engine.Diagnostics.DebugLog log)
     {
@@ -184,14 +201,30 @@ public sealed class WindowedRunner
         }
     }
 
-    private static void SaveScreenshot(string? path, Stackyard.Engine.Diagnostics.DebugLog log)
+    // in fullscreen the screen size raylib captures is the old window's, a corner of the frame: read the whole framebuffer
+    private static unsafe Image CaptureFrame()
     {
-        if (path is null) return;
+        if (!Raylib.IsWindowFullscreen()) return Raylib.LoadImageFromScreen();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        return new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
+    private static bool SaveScreenshot(string? path, Stackyard.Engine.Diagnostics.DebugLog log)
+    {
+        if (path is null) return false;
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = CaptureFrame();
         bool saved = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (saved) log.Info($"Screenshot saved to {path}");
         else log.Error($"Could not save the screenshot to {path}");
+        return saved;
     }
 }

@@ -19,12 +19,16 @@ public sealed class CameraRig
 
     public Camera3D Camera { get; private set; }
 
+    /// <summary>What the live camera follows (the player), or null.</summary>
+    public Stackyard.Engine.Scenes.Transform? Follow { get; private set; }
+
     /// <summary>An extra offset added for one frame (the haptics stand-in's nudge).</summary>
     public Vector3 Nudge { get; set; }
 
     public void Update(World world, float frameSeconds)
     {
         var live = FindLive(world);
+        Follow = live?.Follow;
         if (live is not null)
         {
             var focus = live.Follow?.Position ?? live.Transform.Position - live.Offset;

@@ -27,17 +27,17 @@ public static unsafe class LatheMesh
     /// <summary>A cylinder of diameter 1 and height 0.5 capped by half-ellipsoids 0.25 high.</summary>
     public static Mesh Capsule(int slices, int capRings)
     {
-        const float radius = 0.5f, halfBody = 0.25f, capHeight = 0.25f;
+        const float Radius = 0.5f, HalfBody = 0.25f, CapHeight = 0.25f;
         var profile = new List<Ring>();
         for (int half = 0; half < 2; half++)
         {
-            float centre = half == 0 ? -halfBody : halfBody;
+            float centre = half == 0 ? -HalfBody : HalfBody;
             for (int i = 0; i <= capRings; i++)
             {
                 float a = half == 0 ? -MathF.PI / 2f + MathF.PI / 2f * i / capRings : MathF.PI / 2f * i / capRings;
-                // an ellipse's normal: (cos a / radius, sin a / capHeight), scaled
-                var normal = Vector2.Normalize(new Vector2(MathF.Cos(a), MathF.Sin(a) * radius / capHeight));
-                profile.Add(new Ring(centre + MathF.Sin(a) * capHeight, MathF.Cos(a) * radius, normal.X, normal.Y));
+                // an ellipse's normal: (cos a / Radius, sin a / CapHeight), scaled
+                var normal = Vector2.Normalize(new Vector2(MathF.Cos(a), MathF.Sin(a) * Radius / CapHeight));
+                profile.Add(new Ring(centre + MathF.Sin(a) * CapHeight, MathF.Cos(a) * Radius, normal.X, normal.Y));
             }
         }
         return Build(profile, slices);

@@ -33,6 +33,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Outline> _outlines = new();
     private readonly List<MeshDraw> _outlined = new();
     private readonly ItemIconAtlas _icons;
+    private readonly SightFader _sight = new();
 
     public SceneRenderer(Action<string> log)
     {
@@ -69,6 +70,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight, SkyTop, SkyBottom);
 
         _batch.Clear();
+        _sight.Begin(camera.Position, Camera.Follow);
         CollectMeshes(world);
         CollectOutlines(world);
         _figures.Collect(world, _batch, frameSeconds);
@@ -97,7 +99,8 @@ public sealed class SceneRenderer : IDisposable
         {
             var r = _renderers[i];
             if (!r.Enabled) continue;
-            _batch.Add(r.Shape, r.Transform.LocalToWorldMatrix, r.Color, r.Unlit);
+            var rendererWorld = r.Transform.LocalToWorldMatrix;
+            _batch.Add(r.Shape, rendererWorld, _sight.ColorFor(r.Shape, rendererWorld, r.Color, r.Transform), r.Unlit);
         }
 
         _groups.Clear();
@@ -111,7 +114,8 @@ public sealed class SceneRenderer : IDisposable
             for (int p = 0; p < parts.Count; p++)
             {
                 ref readonly var part = ref parts[p];
-                _batch.Add(part.Shape, part.Local * groupWorld, part.Color, part.Unlit);
+                var partWorld = part.Local * groupWorld;
+                _batch.Add(part.Shape, partWorld, _sight.ColorFor(part.Shape, partWorld, part.Color, group.Transform), part.Unlit);
             }
         }
     }

@@ -51,11 +51,11 @@ public static class EaseCurves
 
     private static float OutBounce(float t)
     {
-        const float n = 7.5625f, d = 2.75f;
-        if (t < 1f / d) return n * t * t;
-        if (t < 2f / d) { t -= 1.5f / d; return n * t * t + 0.75f; }
-        if (t < 2.5f / d) { t -= 2.25f / d; return n * t * t + 0.9375f; }
-        t -= 2.625f / d;
-        return n * t * t + 0.984375f;
+        const float Scale = 7.5625f, Span = 2.75f;
+        if (t < 1f / Span) return Scale * t * t;
+        if (t < 2f / Span) { t -= 1.5f / Span; return Scale * t * t + 0.75f; }
+        if (t < 2.5f / Span) { t -= 2.25f / Span; return Scale * t * t + 0.9375f; }
+        t -= 2.625f / Span;
+        return Scale * t * t + 0.984375f;
     }
 }

@@ -14,10 +14,10 @@ public abstract class Behaviour : Component
 {
     protected Behaviour() : base(isBehaviour: true) { }
 
-    // The behaviour's running routines, newest first, linked through the routines themselves: a list
-    // object per behaviour that ever ran a routine was a good share of what copies cost.
-    [NotCopied] private Routine? _newestRoutine;
-    [NotCopied] private int _routineCount;
+    // The behaviour's running routines, newest first, linked through the routines themselves, so a
+    // behaviour (and every copy of a template) needs no list object of its own.
+    private Routine? _newestRoutine;
+    private int _routineCount;
     private bool _enabled = true;
 
     public bool Enabled

@@ -3,7 +3,7 @@ namespace Stackyard.Engine.Scenes;
 /// <summary>
 /// Typed copies of the collections a component's fields hold, for <see cref="ComponentCopier"/>: the same
 /// copies <see cref="TemplateCloner.Remap"/> makes (a new collection, elements remapped into the copy),
-/// without reflection or boxing. Anything but the exact declared collection type goes to Remap as before.
+/// without reflection or boxing. Any other collection type goes through Remap.
 /// </summary>
 internal static class CollectionCopies
 {

@@ -41,7 +41,7 @@ internal sealed class ComponentCopier
             Expression.Assign(typedSource, Expression.Convert(source, type)),
             Expression.Assign(typedTarget, Expression.Convert(target, type)),
         };
-        foreach (var field in CopiedFields(type))
+        foreach (var field in TemplateCopyRule.CopiedFields(type))
         {
             Expression value = Expression.Field(typedSource, field);
             if (!CollectionCopies.IsPlain(field.FieldType))
@@ -78,19 +78,4 @@ internal sealed class ComponentCopier
 
     private static MethodInfo CopyMethod(string name, params Type[] typeArguments)
         => typeof(CollectionCopies).GetMethod(name, BindingFlags.Static | BindingFlags.Public)!.MakeGenericMethod(typeArguments);
-
-    // Fields the game declares on its components, from the concrete type up to the engine's base classes:
-    // not readonly ones (the component's own state), not [NotCopied] ones, not events.
-    private static IEnumerable<FieldInfo> CopiedFields(Type type)
-    {
-        for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-        {
-            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (field.IsInitOnly || field.IsDefined(typeof(NotCopiedAttribute), inherit: false)) continue;
-                if (typeof(Delegate).IsAssignableFrom(field.FieldType)) continue;
-                yield return field;
-            }
-        }
-    }
 }

@@ -3,10 +3,11 @@ using System.Collections;
 namespace Stackyard.Engine.Scenes;
 
 /// <summary>
-/// Copies an object tree. Every component of the copy is made fresh (its constructor and readonly fields
-/// give it its own private state) and then gets the template's other fields: references to objects,
-/// transforms or components inside the template point to their copies; references outside it (shared
-/// configs, scene objects) are kept; lists and arrays are copied; events, readonly and [NotCopied] fields are not.
+/// Copies an object tree. Every component of the copy is made fresh (its constructor and field
+/// initialisers give it its own runtime state) and then gets the template's data, the fields
+/// <see cref="TemplateCopyRule"/> names: references to objects, transforms or components inside
+/// the template point to their copies; references outside it (shared configs, scene objects) are kept;
+/// lists and arrays are copied.
 /// </summary>
 internal sealed class TemplateCloner
 {

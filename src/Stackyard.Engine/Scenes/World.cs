@@ -37,7 +37,6 @@ public sealed class World
     private readonly List<(GameObject Target, double DueAt)> _delayedDestroys = new();
     private readonly Dictionary<Type, Behaviour> _singletons = new();
     private readonly Dictionary<Type, LifecycleHooks> _hooks = new();
-    private readonly Dictionary<Type, object> _services = new();
     private readonly TemplateCloner _cloner;
     private readonly SimulatedRealClock? _simulatedRealClock;
     private readonly int _maxPhysicsSteps;
@@ -110,6 +109,9 @@ public sealed class World
         _templates.Add(template);
         return template;
     }
+
+    /// <summary>The root templates made by <see cref="CreateTemplate"/>, in creation order.</summary>
+    public IReadOnlyList<GameObject> Templates => _templates;
 
     /// <summary>A copy of <paramref name="template"/> as a child of <paramref name="parent"/>, keeping the template's local placement.</summary>
     public GameObject Instantiate(GameObject template, Transform? parent)
@@ -200,18 +202,6 @@ public sealed class World
         }
         _singletons[typeof(T)] = found;
         return found;
-    }
-
-    /// <summary>
-    /// The world's one instance of a plain class (Service Locator), made on first use: where game systems keep
-    /// what belongs to the whole scene but to no object in it, such as a pool of reusable routine steps.
-    /// </summary>
-    public T Service<T>() where T : class, new()
-    {
-        if (_services.TryGetValue(typeof(T), out var known)) return (T)known;
-        var made = new T();
-        _services[typeof(T)] = made;
-        return made;
     }
 
     /// <summary>The registered instance, without finding or making one.</summary>

@@ -31,8 +31,8 @@ public sealed class ConstructionManager : Behaviour
     internal ParticleSystem? _buildParticles;
     internal ConstructionOrder? _constructionOrder;
 
-    [NotCopied] private IConstructable? _constructable;
-    [NotCopied] private Characters.Player? _player;
+    private IConstructable? _constructable;
+    private Characters.Player? _player;
 
     public ConstructionManager()
     {

@@ -5,7 +5,7 @@ namespace Stackyard.Game.Construction;
 
 /// <summary>
 /// Every construction site in the one order the player may buy them. At the first frame only the first
-/// unbuilt site is shown; each build shows the next one and reports progress steps 10 to 30 for the
+/// unbuilt site is shown; each build shows the next unbuilt one and reports progress steps 10 to 30 for the
 /// sites at indices 2 to 22. A site's index here is its key in the saved construction state.
 /// </summary>
 public sealed class ConstructionOrder : SceneSingleton<ConstructionOrder>
@@ -22,7 +22,7 @@ public sealed class ConstructionOrder : SceneSingleton<ConstructionOrder>
     // products count for what customers may wish for
     internal readonly List<ConstructionManager> _startingSites = new();
 
-    [NotCopied] private GameAnalyticsManager? _analytics;
+    private GameAnalyticsManager? _analytics;
 
     /// <summary>
     /// A site was bought (not a silent build), after its building appeared: save everything now. The
@@ -47,13 +47,16 @@ public sealed class ConstructionOrder : SceneSingleton<ConstructionOrder>
 
     protected override void Start()
     {
+        // built sites hid themselves at set-up; of the others only the first is offered, even when the
+        // built flags have a gap (a level or a save written for another order)
+        bool offered = false;
         for (int i = 0; i < _constructionManagers.Count; i++)
         {
-            if (i > 0 && !_constructionManagers[i - 1].IsConstructed)
-                _constructionManagers[i].GameObject.SetActive(false);
+            var site = _constructionManagers[i];
+            if (site.IsConstructed) continue;
+            site.GameObject.SetActive(!offered);
+            offered = true;
         }
-        if (_constructionManagers.Count > 0 && !_constructionManagers[0].IsConstructed)
-            _constructionManagers[0].GameObject.SetActive(true);
     }
 
     /// <summary>A site was built, bought or silently: report the step and offer the next site.</summary>
@@ -63,8 +66,13 @@ public sealed class ConstructionOrder : SceneSingleton<ConstructionOrder>
         if (index < 0) return;
         if (ProgressStepOf(index) is { } step)
             (_analytics ??= World.Singleton<GameAnalyticsManager>()).ProgressStepEvent(StepTag, step);
-        if (index + 1 < _constructionManagers.Count)
-            _constructionManagers[index + 1].GameObject.SetActive(true);
+        // the next site not yet built: one built already would come back as a ring that sells nothing
+        for (int next = index + 1; next < _constructionManagers.Count; next++)
+        {
+            if (_constructionManagers[next].IsConstructed) continue;
+            _constructionManagers[next].GameObject.SetActive(true);
+            break;
+        }
     }
 
     internal void NotifyPurchased(ConstructionManager manager)

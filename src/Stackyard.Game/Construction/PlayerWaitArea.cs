@@ -1,11 +1,7 @@
-using System.Collections;
-using System.Numerics;
-using Stackyard.Engine.Media;
 using Stackyard.Engine.Physics;
 using Stackyard.Engine.Scenes;
-using Stackyard.Engine.Timing;
-using Stackyard.Engine.Tweening;
 using Stackyard.Engine.Ui;
+using Stackyard.Game.Zones;
 
 namespace Stackyard.Game.Construction;
 
@@ -18,37 +14,24 @@ namespace Stackyard.Game.Construction;
 /// </summary>
 public sealed class PlayerWaitArea : Behaviour
 {
-    private const float ShortDelay = 0.6f;
-    private const float LongDelay = 2f;
     private const float VisibilityTime = 0.5f;
     private const float WalkingFillModifier = 0.2f;
-
-    private readonly WaitForSeconds _shortWait = new(ShortDelay);
-    private readonly WaitForSeconds _longWait = new(LongDelay);
-    private readonly Action _plateColorDone;
-    private readonly Action _plateScaleDone;
 
     internal Image? _timerImage;
     internal Image? _backGroundImage;
     internal float _totalTime = 1f;
 
-    [NotCopied] private Routine? _coroutine;
-    [NotCopied] private Routine? _backWardsCoroutine;
-    [NotCopied] private Routine? _checkRequirementsCoroutine;
-    [NotCopied] private bool _isPlayerInArea;
-    [NotCopied] private int _playerCollidersInside;
-    [NotCopied] private Characters.Player? _player;
+    private readonly PlayerPresence _presence = new();
+    private readonly FillRing _ring;
+    private readonly CheckRounds _checks;
+    private readonly FadingPlate _plate = new();
     private bool _isRequirementsSatisfied;
-    private Rgba _defaultColor;
-    private Vector3 _defaultScale;
-    private float _delay = LongDelay;
-    private Rgba _visibilityColor;
-    private Vector3 _visibilityScale;
 
     public PlayerWaitArea()
     {
-        _plateColorDone = PlateColorDone;
-        _plateScaleDone = PlateScaleDone;
+        _ring = new FillRing(this, drainsWhenFull: false, FillRate);
+        _ring.Full += RingIsFull;
+        _checks = new CheckRounds(this, CheckRound);
     }
 
     /// <summary>Raised when the ring becomes full (once per filling).</summary>
@@ -69,154 +52,72 @@ public sealed class PlayerWaitArea : Behaviour
             _isRequirementsSatisfied = value;
             if (value)
             {
-                _delay = ShortDelay;
+                _checks.Hurry();
             }
             else
             {
-                _delay = LongDelay;
+                _checks.Slow();
                 StopTimer();
             }
             SetVisibility(value);
         }
     }
 
-    public bool IsPlayerInArea => _isPlayerInArea;
+    public bool IsPlayerInArea => _presence.IsInside;
 
     /// <summary>The ring's fill, 0 (empty) to 1 (full).</summary>
     public float FillAmount => _timerImage?.FillAmount ?? 0f;
 
     /// <summary>Seconds until the next check round's pause ends (0.6 or 2).</summary>
-    public float Delay => _delay;
+    public float Delay => _checks.Delay;
 
     protected override void Awake()
     {
-        if (_backGroundImage is not null)
-        {
-            _defaultScale = _backGroundImage.Transform.LocalScale;
-            _defaultColor = _backGroundImage.Color;
-        }
+        _ring.Image = _timerImage;
+        _ring.SecondsToFill = _totalTime;
+        _plate.Remember(_backGroundImage, _timerImage?.Transform);
     }
 
     // Deactivating the zone (an unbuilt building is hidden) ends its routines; the check must come back
     // with the zone, or a building bought later would never answer the player.
-    protected override void OnEnable()
-    {
-        if (_checkRequirementsCoroutine is null || _checkRequirementsCoroutine.IsDone)
-            _checkRequirementsCoroutine = StartCoroutine(CheckRequirementsCoroutine());
-    }
+    protected override void OnEnable() => _checks.Run();
 
-    public void StartTimer()
-    {
-        if (_coroutine is null) _coroutine = StartCoroutine(FillCoroutine());
-        if (_backWardsCoroutine is not null)
-        {
-            StopCoroutine(_backWardsCoroutine);
-            _backWardsCoroutine = null;
-        }
-    }
+    public void StartTimer() => _ring.StartFilling();
 
-    public void StopTimer()
-    {
-        if (_coroutine is not null) StopCoroutine(_coroutine);
-        if (_backWardsCoroutine is null) _backWardsCoroutine = StartCoroutine(BackWardsCoroutine());
-        _coroutine = null;
-    }
+    public void StopTimer() => _ring.StartDraining();
 
     /// <summary>Shows the zone (plate and ring grow to the plate's own scale) or hides it (they shrink and fade).</summary>
-    public void SetVisibility(bool state)
-    {
-        if (_backGroundImage is null) return;
-        _visibilityColor = state ? _defaultColor : _defaultColor.WithAlpha(0f);
-        _visibilityScale = state ? _defaultScale : Vector3.Zero;
-        _backGroundImage.DoColor(_visibilityColor, VisibilityTime).OnComplete(_plateColorDone);
-        _backGroundImage.Transform.DoScale(_visibilityScale, VisibilityTime).OnComplete(_plateScaleDone);
-        _timerImage?.Transform.DoScale(_visibilityScale, VisibilityTime).OnComplete(_plateScaleDone);
-    }
+    public void SetVisibility(bool state) => _plate.Show(state, VisibilityTime);
 
     /// <summary>Adds this frame's share of the total time to the ring, scaled by <paramref name="modifier"/> (negative drains).</summary>
-    public void SetImageFillValue(float modifier)
-    {
-        if (_timerImage is null || _totalTime <= 0f) return;
-        _timerImage.FillAmount += World.Time.DeltaTime / _totalTime * modifier;
-    }
+    public void SetImageFillValue(float modifier) => _ring.Advance(modifier);
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var player = other.GameObject.GetComponent<Characters.Player>();
-        if (player is null) return;
-        // the figure has a body and a pickup volume: the player is inside while any of them is
-        _playerCollidersInside++;
-        _player = player;
-        _isPlayerInArea = true;
-        _delay = ShortDelay;
+        if (_presence.Enter(other) is null) return;
+        _checks.Hurry();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.GetComponent<Characters.Player>() is null) return;
-        if (_playerCollidersInside > 0) _playerCollidersInside--;
-        if (_playerCollidersInside > 0) return;
-        _isPlayerInArea = false;
-        _delay = LongDelay;
+        if (!_presence.Leave(other)) return;
+        _checks.Slow();
         StopTimer();
         PlayerHasExitWaitArea?.Invoke();
     }
 
-    private IEnumerator CheckRequirementsCoroutine()
+    private void CheckRound()
     {
-        while (true)
-        {
-            CheckForRequirements?.Invoke();
-            if (_isPlayerInArea && (_isRequirementsSatisfied || CheckForRequirements is null)) StartTimer();
-            yield return WaitFor(_delay);
-        }
+        CheckForRequirements?.Invoke();
+        if (_presence.IsInside && (_isRequirementsSatisfied || CheckForRequirements is null)) StartTimer();
     }
 
-    private IEnumerator FillCoroutine()
-    {
-        while (true)
-        {
-            if (_timerImage is null) yield break;
-            if (_timerImage.FillAmount >= 1f)
-            {
-                TimeIsAll?.Invoke();
-                yield break;
-            }
-            yield return null;
-            SetImageFillValue(IsPlayerWalking() ? WalkingFillModifier : 1f);
-        }
-    }
+    private void RingIsFull() => TimeIsAll?.Invoke();
 
-    private IEnumerator BackWardsCoroutine()
+    // walking through the zone fills it slowly; standing still fills it at full speed
+    private float FillRate()
     {
-        while (_timerImage is not null && _timerImage.FillAmount > 0f)
-        {
-            yield return null;
-            SetImageFillValue(-1f);
-        }
-    }
-
-    private bool IsPlayerWalking()
-    {
-        var body = _player?.GetMover?.Rigidbody;
-        return body is not null && body.Velocity.Length() > 0f;
-    }
-
-    private WaitForSeconds WaitFor(float delay)
-    {
-        if (delay == ShortDelay) return _shortWait;
-        if (delay == LongDelay) return _longWait;
-        return new WaitForSeconds(delay);
-    }
-
-    private void PlateColorDone()
-    {
-        if (_backGroundImage is not null) _backGroundImage.Color = _visibilityColor;
-    }
-
-    // The ring is sized to the plate's recorded scale, so finishing either tween settles the plate.
-    private void PlateScaleDone()
-    {
-        if (_backGroundImage is not null) _backGroundImage.Transform.LocalScale = _visibilityScale;
+        var body = _presence.Player?.GetMover?.Rigidbody;
+        return body is not null && body.Velocity.Length() > 0f ? WalkingFillModifier : 1f;
     }
 }

@@ -1,11 +1,9 @@
-using System.Collections;
 using System.Globalization;
 using Stackyard.Engine.Media;
 using Stackyard.Engine.Physics;
 using Stackyard.Engine.Scenes;
-using Stackyard.Engine.Timing;
-using Stackyard.Engine.Tweening;
 using Stackyard.Engine.Ui;
+using Stackyard.Game.Zones;
 
 namespace Stackyard.Game.Construction;
 
@@ -27,10 +25,15 @@ public sealed class TimerCircle : Behaviour
     internal Rgba _blockColor = new(0.85f, 0.25f, 0.2f, 0.9f);
     internal UiText? _price;
 
-    [NotCopied] private Routine? _coroutine;
-    [NotCopied] private Routine? _backWardsCoroutine;
-    [NotCopied] private int _playerCollidersInside;
-    private Rgba _defaultColor;
+    private readonly PlayerPresence _presence = new();
+    private readonly FillRing _ring;
+    private readonly FadingPlate _plate = new();
+
+    public TimerCircle()
+    {
+        _ring = new FillRing(this, drainsWhenFull: true);
+        _ring.Full += RingIsFull;
+    }
 
     /// <summary>Raised once per filling, when the ring becomes full.</summary>
     public event Action? TimeIsAll;
@@ -42,7 +45,9 @@ public sealed class TimerCircle : Behaviour
 
     protected override void Awake()
     {
-        if (_backGround is not null) _defaultColor = _backGround.Color;
+        _ring.Image = _timerImage;
+        _ring.SecondsToFill = _totalTime;
+        _plate.Remember(_backGround);
     }
 
     /// <summary>Shows the price as a whole number.</summary>
@@ -51,31 +56,19 @@ public sealed class TimerCircle : Behaviour
         if (_price is not null) _price.Text = price.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void StartTimer()
-    {
-        if (_coroutine is null) _coroutine = StartCoroutine(FillCoroutine());
-        if (_backWardsCoroutine is not null) StopCoroutine(_backWardsCoroutine);
-        _backWardsCoroutine = null;
-    }
+    public void StartTimer() => _ring.StartFilling();
 
-    public void StopTimer()
-    {
-        if (_coroutine is not null) StopCoroutine(_coroutine);
-        if (_backWardsCoroutine is null) _backWardsCoroutine = StartCoroutine(BackWardsCoroutine());
-        _coroutine = null;
-    }
+    public void StopTimer() => _ring.StartDraining();
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var player = other.GameObject.GetComponent<Characters.Player>();
-        if (player is null) return;
-        // the figure has a body and a pickup volume: it arrives with the first and leaves with the last
-        if (_playerCollidersInside++ > 0) return;
+        var player = _presence.Enter(other);
+        if (player is null || !_presence.JustArrived) return;
 
         int price = _constructionManager?.Price ?? 0;
         if (player.MoneyCount < price)
         {
-            _backGround?.DoColor(_blockColor, BlockFadeTime);
+            _plate.Tint(_blockColor, BlockFadeTime);
             return;
         }
         StartTimer();
@@ -83,31 +76,10 @@ public sealed class TimerCircle : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.GetComponent<Characters.Player>() is null) return;
-        if (_playerCollidersInside == 0 || --_playerCollidersInside > 0) return;
+        if (!_presence.Leave(other)) return;
         StopTimer();
-        _backGround?.DoColor(_defaultColor, DefaultFadeTime);
+        _plate.ClearTint(DefaultFadeTime);
     }
 
-    private IEnumerator FillCoroutine()
-    {
-        if (_timerImage is null) yield break;
-        while (_timerImage.FillAmount < 1f)
-        {
-            yield return null;
-            _timerImage.FillAmount += World.Time.DeltaTime / _totalTime;
-        }
-        StopTimer();
-        TimeIsAll?.Invoke();
-    }
-
-    private IEnumerator BackWardsCoroutine()
-    {
-        if (_timerImage is null) yield break;
-        while (_timerImage.FillAmount > 0f)
-        {
-            yield return null;
-            _timerImage.FillAmount -= World.Time.DeltaTime / _totalTime;
-        }
-    }
+    private void RingIsFull() => TimeIsAll?.Invoke();
 }

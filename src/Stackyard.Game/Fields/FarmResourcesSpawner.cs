@@ -17,8 +17,8 @@ public sealed class FarmResourcesSpawner : SceneSingleton<FarmResourcesSpawner>
 
     private readonly List<Routine> _spawnCoroutines = new();
     private readonly Action _startSpawnCoroutine;
-    [NotCopied] private bool _isInitialized;
-    [NotCopied] private bool _isStarted;
+    private bool _isInitialized;
+    private bool _isStarted;
 
     public FarmResourcesSpawner() => _startSpawnCoroutine = StartSpawnCoroutine;
 

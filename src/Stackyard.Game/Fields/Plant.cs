@@ -42,8 +42,8 @@ public sealed class Plant : Behaviour
     private float _growthProgress;
     private int _positionAtCropIdx;
 
-    [NotCopied] private Characters.Player? _player;
-    [NotCopied] private CropOutlets? _outlets;
+    private Characters.Player? _player;
+    private CropOutlets? _outlets;
 
     public Crop? ParentCrop { get; set; }
 

@@ -33,8 +33,8 @@ public sealed class PlayerWaterManager : Behaviour
 
     private readonly Action _deactivateCanvas;
     private Vector3 _canvasDefaultScale = Vector3.One;
-    [NotCopied] private Routine? _hideTimer;
-    [NotCopied] private Tween _hideTween;
+    private Routine? _hideTimer;
+    private Tween _hideTween;
 
     public PlayerWaterManager() => _deactivateCanvas = DeactivateCanvas;
 

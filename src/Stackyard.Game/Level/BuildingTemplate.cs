@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stackyard.Game.Core;
 
 namespace Stackyard.Game.Level;
@@ -23,6 +24,17 @@ public abstract class BuildingTemplate
 
     /// <summary>Reads and checks the tuning; a bad value throws the one message (see <see cref="LevelJsonObject"/>).</summary>
     public abstract object ReadTuning(LevelJsonObject tuning);
+
+    /// <summary>The ground of a kind that declares none: a building still may not share its spot.</summary>
+    public static readonly Vector2 DefaultFootprint = new(1f, 1f);
+
+    /// <summary>
+    /// The ground the building covers, [width along its local x, depth along its local z] around its
+    /// position, before its yaw. The level check refuses two buildings whose footprints overlap, so each
+    /// kind declares what it stands on (its tuning may change it); queues and zones reaching out from it
+    /// are not part of it.
+    /// </summary>
+    public virtual Vector2 Footprint(object tuning) => DefaultFootprint;
 
     /// <summary>
     /// Makes the building's objects and wires their fields; nothing is called on them yet (the world's

@@ -35,7 +35,7 @@ public sealed class CashDeskTemplate : BuildingTemplate<CashDeskTuning>
     private static readonly Vector3 FirstQueuePoint = new(0f, 0f, -2f);
     private static readonly Vector3 PlatformPosition = new(0f, 0f, 1.6f);
     private static readonly Vector3 NoteStandPosition = new(2.4f, 0f, 0.9f);
-    private static readonly Vector3 BoardPosition = new(-2.3f, 0f, -0.2f);
+    private static readonly Vector3 BoardPosition = new(-2.6f, 0f, -0.2f);
     private static readonly Vector3 BoxPoint = new(0f, 1f, -0.15f);
     private static readonly Vector3 StartPoint = new(0f, 1.45f, -0.9f);
     private static readonly Vector3 EndPoint = new(0f, 1.45f, -0.35f);
@@ -55,6 +55,9 @@ public sealed class CashDeskTemplate : BuildingTemplate<CashDeskTuning>
         tuning.OptionalInt("queuePlaces", "capacity", CashDeskTuning.Default.QueuePlaces, 1, 12),
         tuning.OptionalPositiveFloat("spawnDelay", "delay", CashDeskTuning.Default.SpawnDelay),
         tuning.OptionalInt("startingCustomerCap", "capacity", CashDeskTuning.Default.StartingCustomerCap, 1, 50));
+
+    // the counter between the price board and the note stand, with the platform behind it
+    protected override Vector2 FootprintOf(CashDeskTuning tuning) => new(5f, 4f);
 
     protected override BuiltBuilding Build(LevelBuildContext context, BuildingPlacement placement, CashDeskTuning tuning)
     {
@@ -195,18 +198,46 @@ public sealed class CashDeskTemplate : BuildingTemplate<CashDeskTuning>
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.FaceCamera = true;
-        canvas.Width = 130f;
-        canvas.Height = 470f;
-        canvas.WorldUnitsPerPixel = 0.005f;
+        // wide blocks with the price beside the icon in large figures: readable from the follow camera
+        canvas.Width = BoardPixels.X;
+        canvas.Height = BoardPixels.Y;
+        canvas.WorldUnitsPerPixel = 0.0055f;
         var background = canvasObject.CreateChild("board background").AddComponent<Image>();
         background.SpriteKey = "rounded";
-        background.Size = new Vector2(130f, 470f);
+        background.Size = BoardPixels;
         background.Color = Rgba.FromHex("#6B4226");
 
         var board = canvasObject.CreateChild("board blocks").AddComponent<PriceBillboard>();
         foreach (var kind in new[] { ResourceType.Corn, ResourceType.Egg, ResourceType.Milk, ResourceType.Wool })
             board._icons.Add("icon/" + kind);
-        board._prefab = CustomerTemplate.CreateWishBlock(world);
+        board._prefab = CreatePriceBlock(world);
+    }
+
+    private static readonly Vector2 BoardPixels = new(230f, 470f);
+
+    /// <summary>One line of the board: the product's icon on the left, its price in large figures on the right.</summary>
+    private static WishBlock CreatePriceBlock(World world)
+    {
+        var template = world.CreateTemplate("Price block");
+        var plate = template.AddComponent<Image>();
+        plate.SpriteKey = "rounded";
+        plate.Size = new Vector2(210f, 100f);
+        plate.Color = new Rgba(1f, 1f, 1f, 0.92f);
+        var icon = template.CreateChild("icon").AddComponent<Image>();
+        icon.Size = new Vector2(76f, 76f);
+        icon.AnchoredPosition = new Vector2(-56f, 0f);
+        icon.Order = 1;
+        var text = template.CreateChild("price").AddComponent<UiText>();
+        text.Size = new Vector2(110f, 90f);
+        text.AnchoredPosition = new Vector2(46f, 0f);
+        text.FontSize = 64f;
+        text.Color = Rgba.FromHex("#2B2B2B");
+        text.Outlined = false;
+        text.Order = 2;
+        var block = template.AddComponent<WishBlock>();
+        block._icon = icon;
+        block._text = text;
+        return block;
     }
 
     private static ResourceMover? MoneyTemplate(World world)

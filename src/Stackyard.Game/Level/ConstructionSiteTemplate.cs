@@ -22,6 +22,27 @@ public static class ConstructionSiteTemplate
     public static readonly Rgba RingColor = Rgba.FromHex("#4CD964");
     public static readonly Rgba BlockColor = new(0.9f, 0.3f, 0.25f, 0.75f);
     public static readonly Rgba ParticleColor = Rgba.FromHex("#FFD35C");
+    public static readonly Rgba NameColor = Rgba.FromHex("#2E4A1E");
+
+    /// <summary>
+    /// What a ring sells, in words, from the building's id in the level: "cornField2" reads "Corn field",
+    /// "well" reads "Well". A number that only tells two sites apart is left out.
+    /// </summary>
+    public static string LabelFor(string id)
+    {
+        var words = new System.Text.StringBuilder(id.Length + 4);
+        foreach (char c in id)
+        {
+            if (char.IsDigit(c) || c is '_' or '-' or ' ')
+            {
+                if (c is '_' or '-' or ' ' && words.Length > 0 && words[^1] != ' ') words.Append(' ');
+                continue;
+            }
+            if (char.IsUpper(c) && words.Length > 0 && words[^1] != ' ') words.Append(' ');
+            words.Append(words.Length == 0 ? char.ToUpperInvariant(c) : char.ToLowerInvariant(c));
+        }
+        return words.ToString().Trim();
+    }
 
     /// <summary>An unbuilt (or built) site at <paramref name="ringPosition"/> on the ground.</summary>
     public static ConstructionManager Create(World world, string id, Vector3 ringPosition, int price, bool isConstructed,
@@ -60,10 +81,21 @@ public static class ConstructionSiteTemplate
         fill.FillAmount = 0f;
         fill.Order = 1;
 
+        // the price a little above the middle, and under it what the price buys
         var priceText = canvasObject.CreateChild("Price").AddComponent<UiText>();
         priceText.Size = new Vector2(pixels, pixels * 0.4f);
+        priceText.AnchoredPosition = new Vector2(0f, -pixels * 0.06f);
         priceText.FontSize = pixels * 0.3f;
         priceText.Order = 2;
+
+        var nameText = canvasObject.CreateChild("Name").AddComponent<UiText>();
+        nameText.Text = LabelFor(id);
+        nameText.Size = new Vector2(pixels * 0.9f, pixels * 0.2f);
+        nameText.AnchoredPosition = new Vector2(0f, pixels * 0.2f);
+        nameText.FontSize = pixels * 0.14f;
+        nameText.Color = NameColor;
+        nameText.Outlined = false;
+        nameText.Order = 2;
 
         var circle = ringObject.AddComponent<TimerCircle>();
         circle._timerImage = fill;

@@ -49,6 +49,10 @@ public sealed class CropFieldTemplate : BuildingTemplate<CropFieldTuning>
             tuning.OptionalInt("columns", "columns", 3, 1, 6));
     }
 
+    // the bed with its border
+    protected override Vector2 FootprintOf(CropFieldTuning tuning)
+        => new(tuning.Columns * PatchSpacing + 0.8f, tuning.Rows * PatchSpacing + 0.8f);
+
     protected override BuiltBuilding Build(LevelBuildContext context, BuildingPlacement placement, CropFieldTuning tuning)
     {
         var world = context.World;

@@ -28,6 +28,8 @@ public sealed class ExtraSellerFactoryTemplate : ResourceFactoryTemplate
     public override string Kind => KindName;
     public override IReadOnlyList<string> TuningFields => SellerFields;
 
+    protected override Vector2 FootprintOf(ResourceFactoryTuning tuning) => new(5f, 4f);
+
     protected override ResourceFactoryTuning Read(LevelJsonObject tuning)
         => ReadFactory(tuning, tuning.OptionalFloat("chanceForSell", "chance", ExtraSellerResourceFactory.DefaultChanceForSell, 0f, 1f));
 

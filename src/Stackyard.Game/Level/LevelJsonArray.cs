@@ -30,6 +30,9 @@ public sealed class LevelJsonArray
 
     public JsonElement Value(int index) => _element[index];
 
+    /// <summary>The whole array as written (an empty one when the field was absent), for messages.</summary>
+    public JsonElement Element => _element;
+
     public LevelJsonObject Object(int index, IReadOnlyList<string> fields)
         => new(Context, _element[index], ItemPath(index), fields);
 

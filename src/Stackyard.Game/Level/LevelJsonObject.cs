@@ -44,30 +44,44 @@ public sealed class LevelJsonObject
 
     // ---- numbers ---------------------------------------------------------------------------------------
 
+    // No number of a level is unbounded: a reader that names no range gets these, so a new kind's tuning
+    // cannot take 1e30 or 1e-30 by accident. Name a tighter range wherever the value means something.
+
+    /// <summary>The largest number a reader accepts when it names no range (seconds, capacities, sizes).</summary>
+    public const float MaxNumber = 100_000f;
+
+    /// <summary>The smallest value of a "greater than zero" number: shorter delays would only spin routines.</summary>
+    public const float MinPositive = 0.001f;
+
+    /// <summary>The largest whole number a reader accepts when it names no range.</summary>
+    public const int MaxWholeNumber = 1_000_000;
+
     /// <summary>A finite number within <paramref name="min"/>..<paramref name="max"/>.</summary>
-    public float RequireFloat(string name, string what, float min = float.MinValue, float max = float.MaxValue)
+    public float RequireFloat(string name, string what, float min = -MaxNumber, float max = MaxNumber)
         => ReadFloat(name, RequireValue(name, "a number"), what, min, max);
 
-    public float OptionalFloat(string name, string what, float fallback, float min = float.MinValue, float max = float.MaxValue)
+    public float OptionalFloat(string name, string what, float fallback, float min = -MaxNumber, float max = MaxNumber)
         => Has(name) ? ReadFloat(name, Value(name), what, min, max) : fallback;
 
-    /// <summary>A number greater than zero (durations, sizes).</summary>
-    public float RequirePositiveFloat(string name, string what)
+    /// <summary>A number greater than zero (durations, sizes), at least <see cref="MinPositive"/> and at most <paramref name="max"/>.</summary>
+    public float RequirePositiveFloat(string name, string what, float max = MaxNumber)
     {
         var value = RequireValue(name, "a number");
         float number = ReadFloat(name, value, what, float.MinValue, float.MaxValue);
         if (number <= 0f) throw Context.Invalid(FieldPath(name), value, what, "must be > 0");
+        if (number < MinPositive) throw Context.Invalid(FieldPath(name), value, what, $"must be >= {LevelJsonContext.Number(MinPositive)}");
+        if (number > max) throw Context.Invalid(FieldPath(name), value, what, $"must be <= {LevelJsonContext.Number(max)}");
         return number;
     }
 
-    public float OptionalPositiveFloat(string name, string what, float fallback)
-        => Has(name) ? RequirePositiveFloat(name, what) : fallback;
+    public float OptionalPositiveFloat(string name, string what, float fallback, float max = MaxNumber)
+        => Has(name) ? RequirePositiveFloat(name, what, max) : fallback;
 
     /// <summary>A whole number within <paramref name="min"/>..<paramref name="max"/>.</summary>
-    public int RequireInt(string name, string what, int min = int.MinValue, int max = int.MaxValue)
+    public int RequireInt(string name, string what, int min = -MaxWholeNumber, int max = MaxWholeNumber)
         => ReadInt(FieldPath(name), RequireValue(name, "a whole number"), what, min, max);
 
-    public int OptionalInt(string name, string what, int fallback, int min = int.MinValue, int max = int.MaxValue)
+    public int OptionalInt(string name, string what, int fallback, int min = -MaxWholeNumber, int max = MaxWholeNumber)
         => Has(name) ? ReadInt(FieldPath(name), Value(name), what, min, max) : fallback;
 
     // ---- other scalars ---------------------------------------------------------------------------------
@@ -125,12 +139,13 @@ public sealed class LevelJsonObject
     public Vector2? OptionalPosition(string name)
         => Has(name) ? ReadPosition(Context, FieldPath(name), Value(name), checkBounds: true) : null;
 
-    /// <summary>A pair [a, b] of numbers greater than zero (footprints, sizes).</summary>
-    public Vector2 RequireSize(string name, string what)
+    /// <summary>A pair [a, b] of numbers greater than zero and at most <paramref name="max"/> (footprints, sizes).</summary>
+    public Vector2 RequireSize(string name, string what, float max = MaxNumber)
     {
         var value = RequireValue(name, "a size [width, depth]");
         var pair = ReadPair(Context, FieldPath(name), value, what, "expected [width, depth]");
         if (pair.X <= 0f || pair.Y <= 0f) throw Context.Invalid(FieldPath(name), value, what, "both must be > 0");
+        if (pair.X > max || pair.Y > max) throw Context.Invalid(FieldPath(name), value, what, $"both must be <= {LevelJsonContext.Number(max)}");
         return pair;
     }
 

@@ -6,7 +6,9 @@ namespace Stackyard.Game.Level;
 
 /// <summary>
 /// Reads a level file and checks all of it before anything is built. The first problem stops the load
-/// with one <see cref="LevelFileException"/> naming the file, the field path and the value.
+/// with one <see cref="LevelFileException"/> naming the file, the field path and the value. Every number
+/// has a range; no two buildings (or planned spots) share ground; a level loaded from a file must also be
+/// playable (<see cref="LevelRequirements.Playable"/>).
 /// </summary>
 public static class LevelLoader
 {
@@ -29,36 +31,74 @@ public static class LevelLoader
     private static readonly string[] RockFields = ["position", "size"];
     private static readonly string[] PlanFields = ["id", "kind", "position", "size", "order", "price"];
 
-    private const float MaxLevelExtent = 1000f;
+    // The ground is a navigation grid of 0.4 units: 400 across is a million cells, ten times the farm's.
+    private const float MaxLevelExtent = 400f;
+    private const float MaxCoordinate = 10_000f;
     private const int MaxPrice = 1_000_000_000;
+    private const int MaxSyntaxMessage = 100;
+    // The whole farm has 28 buildings and a handful of points; these leave room and still bound the scene.
+    private const int MaxBuildings = 512;
+    private const int MaxPoints = 64;
+    private const float MinRingSeconds = 0.1f;
+    private const float MaxRingSeconds = 60f;
+    private const float MinRingRadius = 0.5f;
+    private const float MaxRingRadius = 5f;
 
     /// <summary>The farm shipped next to the executable.</summary>
     public static string DefaultLevelPath => Path.Combine(AppContext.BaseDirectory, "content", "farm.json");
 
-    /// <summary>Reads and checks the level at <paramref name="path"/>; messages name the file as given.</summary>
-    public static LevelFile Load(string path, BuildingKinds? kinds = null)
+    /// <summary>
+    /// Reads and checks the level at <paramref name="path"/>; messages name the file as given. The level
+    /// must be playable unless other <paramref name="requirements"/> are given.
+    /// </summary>
+    public static LevelFile Load(string path, BuildingKinds? kinds = null, LevelRequirements? requirements = null)
     {
         string json;
         try
         {
+            if (string.IsNullOrWhiteSpace(path)) throw new LevelFileException("no level file given (the path is empty)");
+            if (Directory.Exists(path)) throw new LevelFileException($"{path}: is a directory, not a level file");
             var info = new FileInfo(path);
             if (!info.Exists) throw new LevelFileException($"{path}: no such file");
             if (info.Length > MaxFileBytes)
                 throw new LevelFileException($"{path}: {info.Length} bytes is not a valid level file size (at most {MaxFileBytes})");
-            json = File.ReadAllText(path, Encoding.UTF8);
+            json = ReadBounded(path);
         }
         catch (LevelFileException) { throw; }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new LevelFileException($"{path}: cannot be read ({ex.Message})", ex);
         }
-        return Parse(json, path, kinds);
+        return Parse(json, path, kinds, requirements ?? LevelRequirements.Playable);
     }
 
-    /// <summary>Reads and checks level text; <paramref name="sourceName"/> names it in messages.</summary>
-    public static LevelFile Parse(string json, string sourceName, BuildingKinds? kinds = null)
+    /// <summary>
+    /// The file's text, read with the size limit enforced while reading: a device such as /dev/zero
+    /// reports no length and never ends.
+    /// </summary>
+    private static string ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new byte[MaxFileBytes + 1];
+        int total = 0, read;
+        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
+        if (total > MaxFileBytes)
+            throw new LevelFileException($"{path}: more than {MaxFileBytes} bytes is not a valid level file size");
+        return new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false).GetString(StripBom(buffer.AsSpan(0, total)));
+    }
+
+    private static ReadOnlySpan<byte> StripBom(ReadOnlySpan<byte> bytes)
+        => bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes[3..] : bytes;
+
+    /// <summary>
+    /// Reads and checks level text; <paramref name="sourceName"/> names it in messages. Only the fields
+    /// are checked unless <paramref name="requirements"/> are given (the game's are <see cref="LevelRequirements.Playable"/>),
+    /// so a test may read a piece of a farm.
+    /// </summary>
+    public static LevelFile Parse(string json, string sourceName, BuildingKinds? kinds = null, LevelRequirements? requirements = null)
     {
         kinds ??= BuildingKinds.Default;
+        requirements ??= LevelRequirements.None;
         var context = new LevelJsonContext(sourceName);
         JsonDocument document;
         try
@@ -77,11 +117,11 @@ public static class LevelLoader
 
         using (document)
         {
-            return Read(context, document.RootElement, kinds);
+            return Read(context, document.RootElement, kinds, requirements);
         }
     }
 
-    private static LevelFile Read(LevelJsonContext context, JsonElement rootElement, BuildingKinds kinds)
+    private static LevelFile Read(LevelJsonContext context, JsonElement rootElement, BuildingKinds kinds, LevelRequirements requirements)
     {
         var root = new LevelJsonObject(context, rootElement, "", RootFields);
 
@@ -91,19 +131,25 @@ public static class LevelLoader
         var player = root.RequireObject("player", PlayerFields);
         var playerStart = new LevelPlayerStart(player.RequirePosition("position"), player.OptionalRotation("rotation"));
 
-        var spawnPoints = ReadPoints(root.OptionalArray("spawnPoints"));
-        var exitPoints = ReadPoints(root.OptionalArray("exitPoints"));
+        var spawnArray = root.OptionalArray("spawnPoints", MaxPoints);
+        var spawnPoints = ReadPoints(spawnArray);
+        var exitArray = root.OptionalArray("exitPoints", MaxPoints);
+        var exitPoints = ReadPoints(exitArray);
 
         var ring = root.OptionalObject("siteRing", SiteRingFields);
         var siteRing = new LevelSiteRing(
-            ring.OptionalPositiveFloat("fillSeconds", "duration", LevelSiteRing.Default.FillSeconds),
-            ring.OptionalPositiveFloat("radius", "radius", LevelSiteRing.Default.Radius));
+            ring.OptionalFloat("fillSeconds", "duration", LevelSiteRing.Default.FillSeconds, MinRingSeconds, MaxRingSeconds),
+            ring.OptionalFloat("radius", "radius", LevelSiteRing.Default.Radius, MinRingRadius, MaxRingRadius));
 
-        var buildings = ReadBuildings(root.OptionalArray("buildings"), kinds);
-        var order = ReadOrder(root.OptionalArray("constructionOrder"), buildings);
+        var buildingArray = root.OptionalArray("buildings", MaxBuildings);
+        var buildings = ReadBuildings(buildingArray, kinds);
+        var order = ReadOrder(root.OptionalArray("constructionOrder", MaxBuildings), buildings);
         ProductionChainCheck.Check(context, buildings, order);
         var decoration = ReadDecoration(root.OptionalObject("decoration", DecorationFields));
-        var plan = ReadPlan(root.OptionalArray("plan"));
+        var plan = ReadPlan(root.OptionalArray("plan", MaxBuildings), bounds);
+
+        CheckNoOverlap(context, buildings, plan);
+        CheckRequirements(requirements, spawnArray, exitArray, buildingArray, buildings);
 
         return new LevelFile(context.SourceName, bounds, playerStart, spawnPoints, exitPoints, siteRing, buildings, order, decoration, plan);
     }
@@ -112,12 +158,21 @@ public static class LevelLoader
     {
         var min = bounds.RequirePosition("min");
         var max = bounds.RequirePosition("max");
+        CheckCorner(bounds, "min", min);
+        CheckCorner(bounds, "max", max);
         var value = bounds.Value("max");
         if (max.X <= min.X || max.Y <= min.Y)
             throw bounds.Context.Invalid(bounds.FieldPath("max"), value, "corner", "must be greater than min in x and in z");
         if (max.X - min.X > MaxLevelExtent || max.Y - min.Y > MaxLevelExtent)
             throw bounds.Context.Invalid(bounds.FieldPath("max"), value, "corner", $"the level may be at most {MaxLevelExtent} units across");
         return new LevelBounds(min, max);
+    }
+
+    private static void CheckCorner(LevelJsonObject bounds, string name, Vector2 corner)
+    {
+        if (MathF.Abs(corner.X) > MaxCoordinate || MathF.Abs(corner.Y) > MaxCoordinate)
+            throw bounds.Context.Invalid(bounds.FieldPath(name), bounds.Value(name), "corner",
+                $"x and z must lie within -{LevelJsonContext.Number(MaxCoordinate)}..{LevelJsonContext.Number(MaxCoordinate)}");
     }
 
     private static List<Vector2> ReadPoints(LevelJsonArray array)
@@ -234,7 +289,7 @@ public static class LevelLoader
         };
     }
 
-    private static List<LevelPlannedBuilding> ReadPlan(LevelJsonArray array)
+    private static List<LevelPlannedBuilding> ReadPlan(LevelJsonArray array, LevelBounds bounds)
     {
         var plan = new List<LevelPlannedBuilding>(array.Count);
         var pathsById = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -248,7 +303,7 @@ public static class LevelLoader
             pathsById.Add(id, entry.Path);
             string kind = entry.RequireId("kind", "kind");
             var position = entry.RequirePosition("position");
-            var size = entry.RequireSize("size", "footprint");
+            var size = entry.RequireSize("size", "footprint", MathF.Max(bounds.Size.X, bounds.Size.Y));
             int? order = null;
             if (entry.Has("order"))
             {
@@ -262,6 +317,64 @@ public static class LevelLoader
             plan.Add(new LevelPlannedBuilding(id, kind, position, size, order, price));
         }
         return plan;
+    }
+
+    /// <summary>
+    /// No two buildings share ground, nor does a building take a spot the plan keeps for another, nor do
+    /// two planned spots overlap. A building stands on its kind's footprint; a planned spot on its size.
+    /// </summary>
+    private static void CheckNoOverlap(LevelJsonContext context, List<LevelBuilding> buildings, List<LevelPlannedBuilding> plan)
+    {
+        var footprints = new List<LevelFootprint>(buildings.Count + plan.Count);
+        for (int i = 0; i < buildings.Count; i++)
+        {
+            var building = buildings[i];
+            var size = building.Template.Footprint(building.Tuning);
+            footprints.Add(new LevelFootprint(building.Position, size, building.Rotation, building.Path, building.Id));
+        }
+        for (int i = 0; i < plan.Count; i++)
+        {
+            // a placed building's own planned spot is where it stands; its footprint stands in for it
+            if (FindBuilding(buildings, plan[i].Id) is not null) continue;
+            footprints.Add(new LevelFootprint(plan[i].Position, plan[i].Size, 0f, $"plan[{i}]", plan[i].Id));
+        }
+
+        if (LevelFootprint.FindOverlap(footprints) is not { } overlap) return;
+        var (first, second) = overlap;
+        throw context.Fail(second.Path + ".position",
+            $"[{LevelJsonContext.Number(second.Center.X)}, {LevelJsonContext.Number(second.Center.Y)}] is not a valid position " +
+            $"(the {LevelJsonContext.Number(second.Size.X)} x {LevelJsonContext.Number(second.Size.Y)} footprint of \"{second.Name}\" " +
+            $"overlaps that of \"{first.Name}\" at {first.Path})");
+    }
+
+    private static void CheckRequirements(LevelRequirements requirements, LevelJsonArray spawnPoints, LevelJsonArray exitPoints,
+        LevelJsonArray buildingArray, List<LevelBuilding> buildings)
+    {
+        var context = buildingArray.Context;
+        if (spawnPoints.Count < requirements.MinSpawnPoints)
+            throw context.Invalid(spawnPoints.Path, spawnPoints.Element, "list",
+                $"customers need at least {requirements.MinSpawnPoints} spawn point [x, z] to come from");
+        if (exitPoints.Count < requirements.MinExitPoints)
+            throw context.Invalid(exitPoints.Path, exitPoints.Element, "list",
+                $"customers need at least {requirements.MinExitPoints} exit point [x, z] to leave by");
+
+        foreach (var rule in requirements.Kinds)
+        {
+            int count = 0;
+            string? firstPath = null;
+            for (int i = 0; i < buildings.Count; i++)
+            {
+                if (!string.Equals(buildings[i].Kind, rule.Kind, StringComparison.Ordinal)) continue;
+                count++;
+                firstPath ??= buildings[i].Path;
+                if (count > rule.Max)
+                    throw context.Fail(buildings[i].Path + ".kind",
+                        $"\"{rule.Kind}\" is not a valid kind here (a farm has at most {rule.Max} {rule.Kind}; the first is {firstPath})");
+            }
+            if (count < rule.Min)
+                throw context.Fail(buildingArray.Path,
+                    $"{count} of kind \"{rule.Kind}\" is not a valid number of buildings (a playable farm has at least {rule.Min})");
+        }
     }
 
     private static LevelBuilding? FindBuilding(List<LevelBuilding> buildings, string id)
@@ -283,6 +396,9 @@ public static class LevelLoader
         int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         if (cut < 0) cut = message.IndexOf(" Path:", StringComparison.Ordinal);
         if (cut > 0) message = message[..cut];
+        // the parser may quote a stretch of the file, line breaks and all: the message stays one short line
+        message = string.Join(' ', message.Split((char[])['\n', '\r', '\t', ' '], StringSplitOptions.RemoveEmptyEntries));
+        if (message.Length > MaxSyntaxMessage) message = message[..(MaxSyntaxMessage - 3)] + "...";
         message = message.TrimEnd('.', ' ');
         if (ex.LineNumber is { } line)
             return $"line {line + 1}, column {(ex.BytePositionInLine ?? 0) + 1}: not valid JSON ({message})";

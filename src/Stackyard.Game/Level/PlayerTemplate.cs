@@ -18,9 +18,11 @@ namespace Stackyard.Game.Level;
 public static class PlayerTemplate
 {
     public const int PilePoints = 20;
-    public const float PileBaseHeight = 1.9f;
+    // the pile rides right over the head and high enough that the camera (looking down at about 55°)
+    // sees the head and hat under it even when the figure faces the camera
+    public const float PileBaseHeight = 2.35f;
     public const float PileStep = 0.35f;
-    public const float PileForward = 0.35f;
+    public const float PileForward = 0f;
 
     public static Characters.Player Create(World world, Vector3 position, int startingMoney = 0)
     {
@@ -79,7 +81,35 @@ public static class PlayerTemplate
         player._moneyCount = startingMoney;
         player._moneyCountText = MoneyCounter(world);
         player._waterManager = WaterCanTemplate.AddTo(world, figure);
+        AddFullPileLabel(world, figure, stack);
         return player;
+    }
+
+    /// <summary>"MAX" in large outlined letters beside the pile while it is full.</summary>
+    private static void AddFullPileLabel(World world, GameObject figure, ResourceStack stack)
+    {
+        var label = world.CreateObject("full pile label");
+        var canvas = label.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.FaceCamera = true;
+        canvas.WorldUnitsPerPixel = 0.01f;
+        canvas.Width = 150f;
+        canvas.Height = 64f;
+        var plate = label.CreateChild("plate").AddComponent<Image>();
+        plate.SpriteKey = "rounded";
+        plate.Size = new Vector2(150f, 64f);
+        plate.Color = Rgba.FromHex("#EB5757");
+        var text = label.CreateChild("text").AddComponent<UiText>();
+        text.Text = Presentation.FullPileLabel.Text;
+        text.Size = new Vector2(150f, 64f);
+        text.FontSize = 52f;
+        text.Color = Rgba.White;
+        text.Outlined = true;
+        text.Order = 1;
+
+        var full = figure.AddComponent<Presentation.FullPileLabel>();
+        full._stack = stack;
+        full._label = label;
     }
 
     /// <summary>The money counter in the top-left corner: a note icon and a large number on a dark plate.</summary>

@@ -43,6 +43,9 @@ public class ResourceFactoryTemplate : BuildingTemplate<ResourceFactoryTuning>
 
     public override IReadOnlyList<ResourceType> Consumes(object tuning) => ((ResourceFactoryTuning)tuning).Inputs;
 
+    /// <summary>The plot of the plan: house, crate, belt and pallet (the zone in front reaches out of it).</summary>
+    protected override Vector2 FootprintOf(ResourceFactoryTuning tuning) => new(6f, 6f);
+
     protected override ResourceFactoryTuning Read(LevelJsonObject tuning) => ReadFactory(tuning, ExtraSellerResourceFactory.DefaultChanceForSell);
 
     /// <summary>The fields every factory kind shares; <paramref name="chanceForSell"/> is a seller's own.</summary>

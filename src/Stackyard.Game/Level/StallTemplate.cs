@@ -34,7 +34,9 @@ public sealed class StallTemplate : BuildingTemplate<StallTuning>
     /// <summary>Kinds the stall never takes: wheat and grass are feed, not goods.</summary>
     public static readonly IReadOnlyList<ResourceType> NotForSale = new[] { ResourceType.Wheat, ResourceType.Grass };
 
-    public override string Kind => "stall";
+    public const string KindName = "stall";
+
+    public override string Kind => KindName;
 
     public override bool IsConstructable => false;
 
@@ -44,6 +46,10 @@ public sealed class StallTemplate : BuildingTemplate<StallTuning>
         tuning.OptionalInt("shelfPlaces", "shelf places", DefaultShelfPlaces, 9, 60),
         tuning.OptionalInt("queuePoints", "queue points", DefaultQueuePoints, 1, 12),
         tuning.OptionalPositiveFloat("zoneSeconds", "zone fill time", PlayerWaitAreaTemplate.DefaultTotalTime));
+
+    // the counter between its parasols' posts, with the room the player stands in behind it; the
+    // customers' queue runs out onto the road and the canopies overhang
+    protected override Vector2 FootprintOf(StallTuning tuning) => new(CounterWidth + 1.9f, CounterDepth + 2.4f);
 
     protected override BuiltBuilding Build(LevelBuildContext context, BuildingPlacement placement, StallTuning tuning)
     {

@@ -30,6 +30,9 @@ public sealed class WellTemplate : BuildingTemplate<WellTuning>
         tuning.OptionalPositiveFloat("capacity", "capacity", 100f),
         tuning.OptionalFloat("refillPerSecond", "refill", 5f, 0f, 10_000f));
 
+    // the stone ring under its roof
+    protected override Vector2 FootprintOf(WellTuning tuning) => new(2.2f, 2.2f);
+
     protected override BuiltBuilding Build(LevelBuildContext context, BuildingPlacement placement, WellTuning tuning)
     {
         var world = context.World;

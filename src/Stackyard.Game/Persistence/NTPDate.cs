@@ -6,8 +6,9 @@ namespace Stackyard.Game.Persistence;
 /// <summary>
 /// The network time client. One NTP request at a time runs on a background thread; a routine on the main
 /// thread waits for it at most <see cref="NTP_TIMEOUT"/> seconds of real time, then takes the server's
-/// transmit timestamp or falls back to the device clock. <see cref="CurDate"/> runs on from the time
-/// obtained with the real time since. Servers are tried in list order, one further on each reset.
+/// transmit timestamp (once the reply has passed the checks of <see cref="NtpReply"/>) or falls back to
+/// the device clock. <see cref="CurDate"/> runs on from the time obtained with the real time since.
+/// Servers are tried in list order, one further on each reset.
 /// </summary>
 public sealed class NTPDate : Behaviour
 {
@@ -138,11 +139,15 @@ public sealed class NTPDate : Behaviour
             yield return null;
 
         byte[]? reply = request.ThreadRunning || request.IsAbandoned ? null : request.ReceivedTimeData;
-        if (reply is not null && reply.Length >= NTP_BUFFER_SIZE)
+        if (reply is not null)
         {
-            SetTime(NtpTimestamp.Decode(reply));
-            IsTimeSynced = true;
-            yield break;
+            if (NtpReply.TryRead(reply, request.TransmitStamp, out var serverTime, out var reason))
+            {
+                SetTime(serverTime);
+                IsTimeSynced = true;
+                yield break;
+            }
+            World.Log.Info($"NTP reply from {request.Server} refused: {reason}.");
         }
 
         SetTime(World.DeviceClock.UtcNow);

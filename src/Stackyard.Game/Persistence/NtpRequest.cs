@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography;
 
 namespace Stackyard.Game.Persistence;
 
@@ -8,6 +9,8 @@ namespace Stackyard.Game.Persistence;
 /// (<see cref="Abandon"/>), which unblocks the receive. The running flag is the hand-over: the thread writes
 /// the received bytes, then clears the flag with a full barrier; the main thread reads the bytes only after
 /// it has seen the flag cleared. Every access to the shared fields is an interlocked (full-fence) one.
+/// The request's transmit field carries a random value instead of our clock: a real server echoes it as
+/// its originate time, which is how the answer is told from a stray or forged datagram.
 /// </summary>
 internal sealed class NtpRequest
 {
@@ -25,7 +28,11 @@ internal sealed class NtpRequest
         _server = server;
         _header = header;
         _bufferSize = bufferSize;
+        TransmitStamp = RandomStamp();
     }
+
+    /// <summary>The random value sent in the transmit field; the answer must echo it as its originate time.</summary>
+    public ulong TransmitStamp { get; }
 
     public NtpServer Server => _server;
 
@@ -71,6 +78,7 @@ internal sealed class NtpRequest
             client.Connect(endpoint);
             var datagram = new byte[_bufferSize];
             datagram[0] = _header;
+            WriteBigEndian(datagram, NtpTimestamp.TransmitOffset, TransmitStamp);
             client.Send(datagram, datagram.Length);
             IPEndPoint? from = null;
             var reply = client.Receive(ref from);
@@ -91,6 +99,23 @@ internal sealed class NtpRequest
             Volatile.Write(ref _receivedTimeData, received);
             Interlocked.Exchange(ref _threadRunning, 0);
         }
+    }
+
+    private static ulong RandomStamp()
+    {
+        Span<byte> bytes = stackalloc byte[8];
+        ulong stamp;
+        do
+        {
+            RandomNumberGenerator.Fill(bytes);
+            stamp = BitConverter.ToUInt64(bytes);
+        } while (stamp == 0); // zero would match a reply that leaves the field empty
+        return stamp;
+    }
+
+    private static void WriteBigEndian(byte[] buffer, int offset, ulong value)
+    {
+        for (int i = 0; i < 8; i++) buffer[offset + i] = (byte)(value >> (56 - 8 * i));
     }
 
     private static IPEndPoint Resolve(NtpServer server)

@@ -34,11 +34,13 @@ public sealed class UIRotationManager : Behaviour
     private Routine? _checkCoroutine;
     private Routine? _blinkCoroutine;
 
-    /// <summary>The last orientation seen (portrait until the first change).</summary>
+    /// <summary>The last orientation seen (the screen's own at start).</summary>
     public DeviceOrientation CurrentOrientation => _currentOrientation;
 
     protected override void Start()
     {
+        // begin from the screen's real shape, without a blink: a game started in landscape has not turned
+        StartFrom(World.Screen.Orientation);
         if (_checkCoroutine is null || _checkCoroutine.IsDone) _checkCoroutine = StartCoroutine(CheckCoroutine());
     }
 
@@ -57,24 +59,30 @@ public sealed class UIRotationManager : Behaviour
         var orientation = World.Screen.Orientation;
         if (orientation == _currentOrientation) return;
         _currentOrientation = orientation;
+        if (ApplyLayoutFor(orientation)) Blink();
+    }
 
-        switch (orientation)
+    private void StartFrom(DeviceOrientation orientation)
+    {
+        if (IsPortrait(orientation) || IsLandscape(orientation))
         {
-            case DeviceOrientation.Portrait:
-            case DeviceOrientation.PortraitUpsideDown:
-                Blink();
-                ApplyLayout(PortraitReferenceResolution, 0f, _portraitCamera, _landScapeCamera);
-                break;
-            case DeviceOrientation.LandscapeLeft:
-            case DeviceOrientation.LandscapeRight:
-                Blink();
-                ApplyLayout(LandscapeReferenceResolution, 1f, _landScapeCamera, _portraitCamera);
-                break;
-            default:
-                // unknown, face up, face down: the layout stays as it is
-                break;
+            _currentOrientation = orientation;
+            ApplyLayoutFor(orientation);
         }
     }
+
+    /// <summary>False for unknown, face up and face down: the layout stays as it is.</summary>
+    private bool ApplyLayoutFor(DeviceOrientation orientation)
+    {
+        if (IsPortrait(orientation)) ApplyLayout(PortraitReferenceResolution, 0f, _portraitCamera, _landScapeCamera);
+        else if (IsLandscape(orientation)) ApplyLayout(LandscapeReferenceResolution, 1f, _landScapeCamera, _portraitCamera);
+        else return false;
+        return true;
+    }
+
+    private static bool IsPortrait(DeviceOrientation o) => o is DeviceOrientation.Portrait or DeviceOrientation.PortraitUpsideDown;
+
+    private static bool IsLandscape(DeviceOrientation o) => o is DeviceOrientation.LandscapeLeft or DeviceOrientation.LandscapeRight;
 
     private void ApplyLayout(Vector2 referenceResolution, float match, VirtualCamera? live, VirtualCamera? idle)
     {

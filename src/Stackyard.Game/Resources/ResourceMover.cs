@@ -22,15 +22,12 @@ public sealed class ResourceMover : Behaviour
     private const float JumpPower = 1f;
     private const int JumpCount = 1;
 
-    internal static readonly WaitForSeconds SettleWait = new(SettleDelay);
+    private static readonly WaitForSeconds SettleWait = new(SettleDelay);
 
     // one shared callback per kind of ending, given the transform: no delegates made per copy of an item
     private static readonly Action<object> SnapToOrigin = static t => ((Transform)t).LocalPosition = Vector3.Zero;
     private static readonly Action<object> ClearRotation = static t => ((Transform)t).LocalRotation = Quaternion.Identity;
     private static readonly Action<object> ResetScale = static t => ((Transform)t).LocalScale = Vector3.One;
-
-    // the world's finished moves, kept for the next ones
-    [NotCopied] private PileMovePool? _movePool;
 
     internal bool _isInteractable;
 
@@ -92,28 +89,21 @@ public sealed class ResourceMover : Behaviour
 
     private void Move(Transform point, float timeForMove) => Transform.DoMove(point.Position, timeForMove);
 
-    // The move's routine: re-parent now; after the settle wait, jump or slide onto the point; after the
-    // motion, straighten up (PileMove holds these steps).
     private void StartPileMove(Transform point, float timeForMove, bool jump, bool needPunch)
-    {
-        var move = (_movePool ??= World.Service<PileMovePool>()).Take();
-        move.Begin(this, point, timeForMove, jump, needPunch);
-        if (!RunCoroutine(move)) move.Dispose(); // inactive: nothing ran, back to the pool
-    }
+        => RunCoroutine(MoveIntoPile(point, timeForMove, jump, needPunch));
 
-    internal void StartLanding(bool jump, float timeForMove)
+    // Re-parent now, so the pile sees the point taken; after a moment jump or slide onto the point; once
+    // the motion is over, straighten up.
+    private IEnumerator MoveIntoPile(Transform point, float timeForMove, bool jump, bool needPunch)
     {
-        var tween = jump
+        ReAssign(point);
+        yield return SettleWait;
+        var landing = jump
             ? Transform.DoLocalJump(Vector3.Zero, JumpPower, JumpCount, timeForMove)
             : Transform.DoLocalMove(Vector3.Zero, timeForMove);
-        tween.OnComplete(SnapToOrigin, Transform);
-    }
-
-    // things move with the same few durations again and again (pile settling, stall, pickup): share the waits
-    internal WaitForSeconds AfterMoveWait(float timeForMove) => World.Routines.SharedWait(timeForMove + SettleDelay);
-
-    internal void Straighten(float timeForMove, bool needPunch)
-    {
+        landing.OnComplete(SnapToOrigin, Transform);
+        // things move with the same few durations again and again (pile settling, stall, pickup): share the waits
+        yield return World.Routines.SharedWait(timeForMove + SettleDelay);
         Transform.DoLocalRotate(Vector3.Zero, timeForMove).OnComplete(ClearRotation, Transform);
         if (needPunch)
             Transform.DoPunchScale(Transform.LocalScale * PunchFactor, PunchTime, PunchVibrato, PunchElasticity)

@@ -30,8 +30,8 @@ public sealed class ResourceStack : Behaviour
 
     // The hierarchy version (and point count) at which compaction last found nothing to move: until the
     // hierarchy or the pile changes, it would find nothing again.
-    [NotCopied] private int _settledAtVersion = -1;
-    [NotCopied] private int _settledPointCount;
+    private int _settledAtVersion = -1;
+    private int _settledPointCount;
 
     /// <summary>Raised after every add and remove (an add through a mover may raise it twice).</summary>
     public event Action? SomethingChanged;

@@ -31,9 +31,9 @@ public sealed class BotsSpawner : SceneSingleton<BotsSpawner>
     internal Customer? _massCustomerPrefab;
     internal Customer? _customerPrefab;
 
-    [NotCopied] private Routine? _spawnCoroutine;
-    [NotCopied] private CashBox? _cashBox;
-    [NotCopied] private ConstructionOrder? _constructionOrder;
+    private Routine? _spawnCoroutine;
+    private CashBox? _cashBox;
+    private ConstructionOrder? _constructionOrder;
     private int _currentBotIdx;
     private bool _isTutorialPassed = true;
 

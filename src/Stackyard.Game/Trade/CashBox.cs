@@ -59,7 +59,7 @@ public sealed class CashBox : SceneSingleton<CashBox>, IProductPrices
     internal Transform? _endpoint;
     internal Transform? _pointNearBox;
 
-    [NotCopied] private Routine? _serviceWithDelay;
+    private Routine? _serviceWithDelay;
     private float _lastServicedBotIdx;
 
     public CashBox()

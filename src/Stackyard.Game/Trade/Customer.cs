@@ -34,11 +34,11 @@ public class Customer : Behaviour
     internal GameObject? _angry;
     internal GameObject? _happy;
 
-    [NotCopied] private OrderedDictionary<ResourceType, int> _thisCustomerBuyList = new();
-    [NotCopied] private bool _isCustomerSatisfied;
-    [NotCopied] private bool _isGoingToExit;
-    [NotCopied] private Routine? _waitCoroutine;
-    [NotCopied] private Stall? _targetStall;
+    private OrderedDictionary<ResourceType, int> _thisCustomerBuyList = new();
+    private bool _isCustomerSatisfied;
+    private bool _isGoingToExit;
+    private Routine? _waitCoroutine;
+    private Stall? _targetStall;
 
     public Stall? TargetStall => _targetStall;
 
@@ -62,6 +62,9 @@ public class Customer : Behaviour
         {
             _isCustomerSatisfied = value;
             if (!value) return;
+            // done at the stall, however it ended (served, out of patience, a bulk buyer's time up):
+            // leave its queue, or the stall would keep waiting on us
+            LeaveStallQueue();
             GoToCashBox();
             if (_waitCoroutine is not null)
             {
@@ -106,6 +109,20 @@ public class Customer : Behaviour
         if (_botMover is null) return;
         if (_targetStall is null) _botMover.ResetPath();
         else if (_targetStall.QueueManager is { Points.Count: > 0 } queue) _botMover.MoveToPosition(queue.Points[0].Position);
+    }
+
+    /// <summary>Leaves the queue of the stall it came to, if it still stands in it.</summary>
+    public void LeaveStallQueue()
+    {
+        if (_targetStall?.QueueManager is { } queue && queue.IsInQueue(_botMover)) queue.RemoveFromQueue(_botMover);
+    }
+
+    protected override void OnDestroy()
+    {
+        // a destroyed customer stands in no queue
+        LeaveStallQueue();
+        if (World.TryGetSingleton<CashBox>() is { QueueManager: { } cashQueue } && cashQueue.IsInQueue(_botMover))
+            cashQueue.RemoveFromQueue(_botMover);
     }
 
     public void GoToCashBox()

@@ -25,11 +25,20 @@ public sealed class QueueManager : Behaviour
 
     public IReadOnlyList<AgentMover> WaitAgents => _waitAgents;
 
-    public bool IsSomeOneInQueue() => _waitAgents.Count > 0;
+    public bool IsSomeOneInQueue()
+    {
+        DropDestroyed();
+        return _waitAgents.Count > 0;
+    }
 
     public bool IsInQueue(AgentMover? mover) => mover is not null && _waitAgents.Contains(mover);
 
-    public AgentMover? ReturnFirstInQueue() => _waitAgents.Count > 0 ? _waitAgents[0] : null;
+    /// <summary>The head of the queue; never a destroyed agent, whom nobody could serve.</summary>
+    public AgentMover? ReturnFirstInQueue()
+    {
+        DropDestroyed();
+        return _waitAgents.Count > 0 ? _waitAgents[0] : null;
+    }
 
     public void AddToQueue(AgentMover? mover)
     {
@@ -109,6 +118,20 @@ public sealed class QueueManager : Behaviour
             var position = agentTransform.Position;
             agentTransform.DoLookAt(new Vector3(counter.X, position.Y, counter.Z), TurnTime);
         }
+    }
+
+    // an agent destroyed while queued (its customer paid elsewhere and left) would hold the head for good
+    private void DropDestroyed()
+    {
+        bool dropped = false;
+        for (int i = _waitAgents.Count - 1; i >= 0; i--)
+        {
+            var agent = _waitAgents[i];
+            if (agent is not null && !agent.IsDestroyed && !agent.GameObject.IsDestroyed) continue;
+            _waitAgents.RemoveAt(i);
+            dropped = true;
+        }
+        if (dropped) SortQueue();
     }
 
     private int FreePointIndex()

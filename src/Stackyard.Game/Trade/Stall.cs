@@ -21,14 +21,14 @@ namespace Stackyard.Game.Trade;
 /// </summary>
 public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
 {
-    private const float _takeDelay = 0.3f;
+    private const float TakeDelay = 0.3f;
     private const float CustomerChangePause = 4f;
     private const float FullAlertPeriod = 5f;
     private const int FullAlertFreePlaces = 8;
     private const float TakeJumpTime = 0.25f;
     private const float GiveJumpTime = 0.3f;
 
-    private static readonly WaitForSeconds TakeWait = new(_takeDelay);
+    private static readonly WaitForSeconds TakeWait = new(TakeDelay);
     private static readonly WaitForSeconds CustomerChangeWait = new(CustomerChangePause);
     private static readonly WaitForSeconds FullAlertWait = new(FullAlertPeriod);
 
@@ -40,7 +40,6 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
     private readonly List<KeyValuePair<ResourceType, int>> _priority = new();
 
     internal ResourceStack? _resourceStack;
-    private readonly Stack<Serving> _spareServings = new();
     internal QueueManager? _queueManager;
     // the stall-upgrade offer, shown once the shelf is nearly full
     internal GameObject? _stallUpgrade;
@@ -50,12 +49,12 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
     internal PlayerWaitArea? _playerWaitArea;
     internal List<ResourceType> _notAllowedResourcesForSell = new();
 
-    [NotCopied] private PlayerWaitArea? _secondPlayerWaitArea;
-    [NotCopied] private Routine? _takeCoroutine;
-    [NotCopied] private Routine? _giveCoroutine;
-    [NotCopied] private Player? _player;
-    [NotCopied] private SoundHooks? _soundHooks;
-    [NotCopied] private VibrationManager? _vibrationManager;
+    private PlayerWaitArea? _secondPlayerWaitArea;
+    private Routine? _takeCoroutine;
+    private Routine? _giveCoroutine;
+    private Player? _player;
+    private SoundHooks? _soundHooks;
+    private VibrationManager? _vibrationManager;
 
     public Stall()
     {
@@ -306,30 +305,33 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
                 yield break;
             }
             var agent = _queueManager.ReturnFirstInQueue()!;
+            if (agent.ParentCustomer is not { IsDestroyed: false } head || head.IsCustomerSatisfied || head.IsGoingToExit)
+            {
+                // a head who is done here (a bulk buyer whose time ran out) is no one to wait on
+                _queueManager.RemoveFromQueue(agent);
+                continue;
+            }
             if (previous is not null && previous != agent.ParentCustomer)
             {
                 yield return CustomerChangeWait;
                 // whoever left the queue during the pause (out of patience) is not served after all
                 if (!_queueManager.IsInQueue(agent)) continue;
             }
-            if (agent.ParentCustomer is { IsDestroyed: false } customer) StartServing(customer);
+            if (agent.ParentCustomer is { IsDestroyed: false } customer) RunCoroutine(GiveResources(customer));
             previous = agent.ParentCustomer;
             yield return TakeWait;
         }
     }
 
-    /// <summary>
-    /// The first half of serving one customer: the first wished kind the shelf holds jumps into the
-    /// customer's pile. False when there was nothing to give (then the serving ends here).
-    /// </summary>
-    internal bool GiveOneResource(Customer customer, out OrderedDictionary<ResourceType, int>? wishes)
+    // Serving one customer: the first wished kind the shelf holds jumps into the customer's pile; a moment
+    // later a customer whose wishes are all met leaves the queue satisfied.
+    private IEnumerator GiveResources(Customer customer)
     {
-        wishes = null;
-        if (_resourceStack is null || customer.CustomerStack is not { } customerStack) return false;
+        if (_resourceStack is null || customer.CustomerStack is not { } customerStack) yield break;
         var point = customerStack.GetFreePoint();
-        if (point is null) return false;
+        if (point is null) yield break;
 
-        wishes = customer.ReturnThisCustomerWishList;
+        var wishes = customer.ReturnThisCustomerWishList;
         ResourceType kind = default;
         bool found = false;
         foreach (var (wished, count) in wishes)
@@ -339,38 +341,23 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
             found = true;
             break;
         }
-        if (!found) return false;
+        if (!found) yield break;
 
         var item = _resourceStack.ReturnResourceOfTypeAndRemoveIt(kind);
-        if (item?.ResourceMover is not { } mover) return false;
+        if (item?.ResourceMover is not { } mover) yield break;
         // lower the wish first so the panel, refreshed by the pile's change, shows the new number at once
         wishes[kind] = wishes[kind] - 1;
         customerStack.Add(item);
         World.TryGetSingleton<ProduceTally>()?.RecordSold(kind);
         mover.MoveJumpToPointWithChangingParent(point, GiveJumpTime, true);
-        return true;
-    }
 
-    /// <summary>The second half, after <see cref="TakeWait"/>: a customer whose wishes are all met leaves the queue satisfied.</summary>
-    internal void FinishServing(Customer customer, OrderedDictionary<ResourceType, int> wishes)
-    {
+        yield return TakeWait;
+
         foreach (var (_, count) in wishes)
-            if (count > 0) return;
+            if (count > 0) yield break;
         _queueManager?.RemoveFromQueue(customer.BotMover);
         customer.IsCustomerSatisfied = true;
     }
-
-    internal static WaitForSeconds ServingWait => TakeWait;
-
-    // a serving's steps are kept for the next one: the stall serves all day
-    private void StartServing(Customer customer)
-    {
-        var serving = _spareServings.Count > 0 ? _spareServings.Pop() : new Serving(this);
-        serving.Begin(customer);
-        if (!RunCoroutine(serving)) serving.Dispose();
-    }
-
-    internal void TakeBack(Serving serving) => _spareServings.Push(serving);
 
     private IEnumerator CheckIsFullAlertWithDelay()
     {

@@ -22,7 +22,7 @@ public sealed class WishesPanel : Behaviour
     internal List<string> _icons = new();
     internal WishBlock? _prefab;
 
-    [NotCopied] private Customer? _parentCustomer;
+    private Customer? _parentCustomer;
 
     public WishesPanel() => _checkForChanges = CheckForChanges;
 

@@ -13,7 +13,7 @@ public sealed class CheckLevelVerbTests : IDisposable
     [Fact]
     public void Sound_level_prints_ok_and_exits_zero()
     {
-        string path = Write("good.json", """{ "bounds": { "min": [-5, -5], "max": [5, 5] }, "player": { "position": [0, 0] } }""");
+        string path = Write("good.json", SmallFarm);
         var (code, output, error) = Run("check-level", path);
 
         Assert.Equal(0, code);
@@ -21,7 +21,23 @@ public sealed class CheckLevelVerbTests : IDisposable
         Assert.Empty(error);
     }
 
+    // the least a farm needs to be played: customers' ways in and out, a stall and a cash desk
+    private const string SmallFarm = """
+        {
+          "bounds": { "min": [-15, -15], "max": [15, 15] },
+          "player": { "position": [0, 6] },
+          "spawnPoints": [[-14, -14]],
+          "exitPoints": [[14, -14]],
+          "buildings": [
+            { "kind": "stall", "id": "stall", "position": [-5, 0] },
+            { "kind": "cashDesk", "id": "cashDesk", "position": [5, 0] }
+          ]
+        }
+        """;
+
     [Theory]
+    [InlineData("""{ "bounds": { "min": [-5, -5], "max": [5, 5] }, "player": { "position": [0, 0] } }""",
+        "spawnPoints: [] is not a valid list (customers need at least 1 spawn point [x, z] to come from)")]
     [InlineData("""{ "bounds": { "min": [-5, -5], "max": [5, 5] }, "player": { "position": [9, 0] } }""",
         "player.position: [9, 0] is not a valid position (must lie within the bounds x -5..5, z -5..5)")]
     [InlineData("""{ "bounds": { "min": [-5, -5], "max": [5, 5] } }""", "player: missing value (expected an object { ... })")]
@@ -46,6 +62,20 @@ public sealed class CheckLevelVerbTests : IDisposable
 
         Assert.Equal(1, code);
         Assert.Equal($"{path}: no such file", error.Trim());
+    }
+
+    [Theory]
+    [InlineData("", "no level file given (the path is empty)")]
+    [InlineData("/", "/: is a directory, not a level file")]
+    [InlineData("/dev/zero", "/dev/zero: more than 4194304 bytes is not a valid level file size")]
+    public void A_path_that_is_no_level_file_gets_its_own_one_line(string path, string line)
+    {
+        if (path.StartsWith("/dev/", StringComparison.Ordinal) && !File.Exists(path)) return; // no such device on this system
+        var (code, output, error) = Run("check-level", path);
+
+        Assert.Equal(1, code);
+        Assert.Empty(output);
+        Assert.Equal(line, error.Trim());
     }
 
     [Fact]

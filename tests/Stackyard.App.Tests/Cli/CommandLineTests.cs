@@ -52,6 +52,64 @@ public class CommandLineTests : IDisposable
         Assert.Contains("--help", lines[1]);
     }
 
+    // every option that takes a value, in every verb that has it: the bad value, and what the line must say
+    public static TheoryData<string, string, string> BadValues => new()
+    {
+        { "", "--seed", "abc" },
+        { "", "--seed", "1.5" },
+        { "", "--frames", "x" },
+        { "", "--frames", "0" },
+        { "", "--frame-time", "abc" },
+        { "", "--frame-time", "0,5" },
+        { "", "--frame-time", "NaN" },
+        { "", "--frame-time", "2" },
+        { "", "--window", "axb" },
+        { "", "--msaa", "maybe" },
+        { "", "--ntp-servers", "host:99999" },
+        { "simulate", "--minutes", "x" },
+        { "simulate", "--minutes", "0" },
+        { "simulate", "--seed", "abc" },
+        { "simulate", "--frame-time", "abc" },
+        { "simulate", "--frame-time", "0,02" },
+        { "bench-render", "--seconds", "abc" },
+        { "bench-render", "--seconds", "1" },
+        { "bench-render", "--seed", "abc" },
+        { "bench-render", "--window", "0x0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_bad_option_value_gets_one_line_naming_the_option_and_the_value_and_exit_2(string verb, string option, string value)
+    {
+        var args = new List<string>();
+        if (verb != "") args.Add(verb);
+        if (verb == "simulate" && option != "--minutes") args.AddRange(["--minutes", "1"]);
+        args.AddRange([option, value, "--data-dir", _dataDir]);
+        bool ran = false;
+
+        var (code, output, error) = Run((_, _) => ran = true, args.ToArray());
+
+        Assert.Equal(StackyardCli.ExitBadOptions, code);
+        Assert.False(ran);
+        Assert.Equal("", output);
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length); // the problem, then where to look
+        Assert.StartsWith($"stackyard: {option}", lines[0]);
+        Assert.Contains(value, lines[0]);
+        Assert.DoesNotContain("System.", lines[0]); // no .NET type names
+        Assert.Contains("--help", lines[1]);
+    }
+
+    [Fact]
+    public void A_decimal_comma_is_refused_rather_than_read_as_a_thousands_separator()
+    {
+        var (code, _, error) = Run(EmptyScene, "--frame-time", "0,5", "--headless", "--frames", "1", "--data-dir", _dataDir);
+
+        Assert.Equal(StackyardCli.ExitBadOptions, code);
+        Assert.Contains("'0,5'", error);
+        Assert.DoesNotContain("not 5", error);
+    }
+
     [Fact]
     public void Help_documents_every_option_and_exits_cleanly()
     {

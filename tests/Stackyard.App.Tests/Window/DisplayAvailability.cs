@@ -12,7 +12,7 @@ public static class DisplayAvailability
 
     public static bool CanShowWindow => HasDisplay || (OperatingSystem.IsLinux() && XvfbRun is not null);
 
-    private static string? FindOnPath(string program)
+    public static string? FindOnPath(string program)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";
         foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))

@@ -36,6 +36,23 @@ public class WindowSmokeTests : IDisposable
         Assert.True(colours.Count > 500, $"only {colours.Count} distinct colours");
     }
 
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_saved_fails_the_run_with_one_line()
+    {
+        Directory.CreateDirectory(_dataDir);
+        var screenshot = Path.Combine(_dataDir, "no-such-folder", "last-frame.png");
+        string[] args = { "--frames", "3", "--screenshot", screenshot, "--data-dir", _dataDir, "--ntp-servers", "127.0.0.1:9" };
+        var (exitCode, stderr) = RunProgram(TimeSpan.FromSeconds(60), args);
+        if (exitCode != 0 && stderr.Contains("cannot open a window", StringComparison.Ordinal))
+            (exitCode, stderr) = RunProgram(TimeSpan.FromSeconds(60), args);
+
+        Assert.Equal(WindowedRunner.ExitScreenshotFailed, exitCode);
+        var mentions = stderr.Split('\n').Where(l => l.Contains(screenshot, StringComparison.Ordinal)).ToList();
+        Assert.Single(mentions); // ours, and no native library's own lines about it
+        Assert.Contains("ERROR Could not save the screenshot", mentions[0]);
+        Assert.DoesNotContain("ALSA lib", stderr);
+    }
+
     /// <summary>Runs the built program, under xvfb-run when there is no display of our own.</summary>
     private static (int ExitCode, string Stderr) RunProgram(TimeSpan timeout, params string[] args)
     {

@@ -96,23 +96,4 @@ public sealed class SingletonTests
 
         Assert.NotSame(_t.World.Singleton<SaveManager>(), other.World.Singleton<SaveManager>());
     }
-    private sealed class Tally
-    {
-        public int Count;
-    }
-
-    [Fact]
-    public void A_service_is_one_instance_per_world_made_on_first_use()
-    {
-        var first = new TestWorld().World;
-        var second = new TestWorld().World;
-
-        first.Service<Tally>().Count++;
-        first.Service<Tally>().Count++;
-
-        Assert.Same(first.Service<Tally>(), first.Service<Tally>());
-        Assert.Equal(2, first.Service<Tally>().Count);
-        Assert.Equal(0, second.Service<Tally>().Count);
-        Assert.Empty(first.Objects); // a service is no object of the scene
-    }
 }

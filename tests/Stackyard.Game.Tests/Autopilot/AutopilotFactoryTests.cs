@@ -16,8 +16,8 @@ public class AutopilotFactoryTests
     {
         var farm = JsonNode.Parse(File.ReadAllText(RepositoryFiles.Path("content/farm.json")))!;
         var buildings = farm["buildings"]!.AsArray();
-        buildings.Add(JsonNode.Parse("""{ "kind": "cropField", "id": "wheatField", "position": [-20, 4], "tuning": { "crop": "Wheat" } }"""));
-        buildings.Add(JsonNode.Parse("""{ "kind": "resourceFactory", "id": "mill", "position": [-20, 15], "tuning": { "inputs": ["Wheat"], "product": "Flour" } }"""));
+        buildings.Add(JsonNode.Parse("""{ "kind": "cropField", "id": "wheatField", "position": [-33.5, -8], "tuning": { "crop": "Wheat" } }"""));
+        buildings.Add(JsonNode.Parse("""{ "kind": "resourceFactory", "id": "mill", "position": [14, 26], "tuning": { "inputs": ["Wheat"], "product": "Flour" } }"""));
         return farm.ToJsonString();
     }
 

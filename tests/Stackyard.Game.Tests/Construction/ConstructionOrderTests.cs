@@ -33,6 +33,35 @@ public sealed class ConstructionOrderTests
         Assert.Equal([10, 11, 12, 13], f.Analytics.SentSteps.Where(s => s >= 10));
     }
 
+    public static TheoryData<bool[], int, bool[]> GappedOrders => new()
+    {
+        // built flags, the site bought, which sites show once its shrink is over
+        { new[] { true, false, true, false }, 1, new[] { false, false, false, true } },
+        { new[] { false, true, true, false }, 0, new[] { false, false, false, true } },
+        { new[] { true, false, true, true }, 1, new[] { false, false, false, false } },
+    };
+
+    [Theory]
+    [MemberData(nameof(GappedOrders))]
+    public void With_a_gap_in_the_built_flags_only_unbuilt_sites_are_offered_and_buying_skips_the_built_ones(bool[] built, int bought, bool[] shownAfter)
+    {
+        var f = new ConstructionFixture([1, 1, 1, 1], money: 10, startNow: false);
+        for (int i = 0; i < built.Length; i++)
+            if (built[i]) f.Sites[i].IsConstructed = true;
+        f.Test.Start();
+        f.Test.StepSeconds(0.6);
+        // exactly one ring at start: the first unbuilt site
+        Assert.Equal(built.Select((b, i) => i == bought), f.Sites.Select(s => s.GameObject.ActiveSelf));
+
+        f.StepOn(bought);
+        Assert.True(f.Test.StepUntil(() => f.Sites[bought].IsConstructed, 2));
+        f.StepOff();
+        f.Test.StepSeconds(0.6);
+
+        Assert.Equal(shownAfter, f.Sites.Select(s => s.GameObject.ActiveSelf));
+        Assert.Equal(10 - 1, f.Player.MoneyCount);
+    }
+
     [Fact]
     public void Buying_the_last_site_reports_its_step_and_reveals_nothing()
     {

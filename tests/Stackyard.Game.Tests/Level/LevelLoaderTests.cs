@@ -163,7 +163,7 @@ public sealed class LevelLoaderTests
         System.IO.File.WriteAllText(path, ValidLevel);
         try
         {
-            var level = LevelLoader.Load(path, Kinds);
+            var level = LevelLoader.Load(path, Kinds, LevelRequirements.None);
             Assert.Equal(path, level.SourceName);
             Assert.Equal(2, level.ConstructionOrder.Count);
         }

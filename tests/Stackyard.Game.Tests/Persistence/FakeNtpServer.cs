@@ -29,17 +29,34 @@ internal sealed class FakeNtpServer : IDisposable
 
     public void Reply(IPEndPoint to, byte[] datagram) => _socket.Send(datagram, datagram.Length, to);
 
-    /// <summary>A 48-byte reply whose transmit timestamp holds <paramref name="seconds"/> and <paramref name="fraction"/>.</summary>
+    /// <summary>
+    /// A 48-byte server reply (leap 0, version 4, mode 4, stratum 2) whose transmit timestamp holds
+    /// <paramref name="seconds"/> and <paramref name="fraction"/>; its originate time is left zero.
+    /// </summary>
     public static byte[] ReplyWith(uint seconds, uint fraction)
     {
         var reply = new byte[48];
-        reply[0] = 0x24; // version 4, mode 4 (server)
+        reply[0] = 0x24; // leap 0, version 4, mode 4 (server)
+        reply[1] = 2;    // stratum 2: synchronised to a stratum 1 clock
         WriteBigEndian(reply, 40, seconds);
         WriteBigEndian(reply, 44, fraction);
         return reply;
     }
 
-    public static byte[] ReplyWith(DateTime utc) => ReplyWith((uint)(utc - Epoch).TotalSeconds, 0);
+    /// <summary>The seconds counter of <paramref name="utc"/>, wrapped as the 32-bit field wraps in 2036.</summary>
+    public static uint SecondsOf(DateTime utc) => (uint)((ulong)(utc - Epoch).TotalSeconds & 0xFFFF_FFFFu);
+
+    public static byte[] ReplyWith(DateTime utc) => ReplyWith(SecondsOf(utc), 0);
+
+    /// <summary>A sound answer to <paramref name="request"/>: its transmit time echoed as the originate time.</summary>
+    public static byte[] ReplyTo(byte[] request, uint seconds, uint fraction)
+    {
+        var reply = ReplyWith(seconds, fraction);
+        Array.Copy(request, 40, reply, 24, 8);
+        return reply;
+    }
+
+    public static byte[] ReplyTo(byte[] request, DateTime utc) => ReplyTo(request, SecondsOf(utc), 0);
 
     public void Dispose() => _socket.Dispose();
 

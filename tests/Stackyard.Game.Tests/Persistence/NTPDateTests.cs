@@ -41,13 +41,21 @@ public sealed class NTPDateTests : IDisposable
     }
 
     [Fact]
-    public void Request_is_one_48_byte_client_datagram_with_header_35()
+    public void Request_is_one_48_byte_client_datagram_with_header_35_and_a_random_transmit_value()
     {
-        StartClient();
-        var (request, _) = _servers[0].ReceiveRequest();
-        Assert.Equal(48, request.Length);
-        Assert.Equal(35, request[0]);
-        Assert.All(request.Skip(1), b => Assert.Equal(0, b));
+        var client = StartClient(serverCount: 2);
+        var (first, _) = _servers[0].ReceiveRequest();
+        client.Reset();
+        var (second, _) = _servers[1].ReceiveRequest();
+
+        foreach (var request in new[] { first, second })
+        {
+            Assert.Equal(48, request.Length);
+            Assert.Equal(35, request[0]);
+            Assert.All(request.Take(40).Skip(1), b => Assert.Equal(0, b));
+            Assert.Contains(request.Skip(40), b => b != 0);
+        }
+        Assert.NotEqual(first.Skip(40), second.Skip(40));
     }
 
     [Fact]
@@ -55,9 +63,9 @@ public sealed class NTPDateTests : IDisposable
     {
         var client = StartClient();
         var serverTime = new DateTime(2026, 5, 17, 14, 3, 22, DateTimeKind.Utc);
-        var (_, from) = _servers[0].ReceiveRequest();
+        var (request, from) = _servers[0].ReceiveRequest();
         _test.StepSeconds(1.0); // the answer comes a second after the request
-        _servers[0].Reply(from, FakeNtpServer.ReplyWith(serverTime));
+        _servers[0].Reply(from, FakeNtpServer.ReplyTo(request, serverTime));
         Assert.True(client.WaitForRequestThread(RealWait));
         _test.Step();
 
@@ -117,11 +125,14 @@ public sealed class NTPDateTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0u, 0u, 0.0)]
-    [InlineData(10u, 0xFFFFFFFFu, 11.0)]       // fraction of all ones is exactly one second
-    [InlineData(10u, 0x80000000u, 10.5)]
+    [InlineData(0x8000_0000u, 0u, 2_147_483_648.0)]          // the oldest time of the counter: January 1968
     [InlineData(3_988_224_000u, 0u, 3_988_224_000.0)]
-    public void Transmit_timestamp_decodes_seconds_and_fraction(uint seconds, uint fraction, double expectedSeconds)
+    [InlineData(3_988_224_000u, 0xFFFFFFFFu, 3_988_224_001.0)] // fraction of all ones is exactly one second
+    [InlineData(3_988_224_000u, 0x80000000u, 3_988_224_000.5)]
+    [InlineData(0xFFFF_FFFFu, 0u, 4_294_967_295.0)]          // the last second before the counter wraps in 2036
+    [InlineData(0u, 0u, 4_294_967_296.0)]                    // after the wrap the counter starts again: 7 February 2036
+    [InlineData(100_000_000u, 0u, 4_394_967_296.0)]          // 2039, not 1903
+    public void Transmit_timestamp_decodes_seconds_fraction_and_era(uint seconds, uint fraction, double expectedSeconds)
     {
         var decoded = NtpTimestamp.Decode(FakeNtpServer.ReplyWith(seconds, fraction));
         var expected = new DateTime(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddTicks((long)(expectedSeconds * TimeSpan.TicksPerSecond));
@@ -130,11 +141,25 @@ public sealed class NTPDateTests : IDisposable
     }
 
     [Fact]
+    public void A_server_time_after_the_2036_wrap_is_taken_as_it_is()
+    {
+        var client = StartClient();
+        var serverTime = new DateTime(2036, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+        var (request, from) = _servers[0].ReceiveRequest();
+        _servers[0].Reply(from, FakeNtpServer.ReplyTo(request, serverTime));
+        Assert.True(client.WaitForRequestThread(RealWait));
+        _test.Step();
+
+        Assert.True(client.IsTimeSynced);
+        Assert.Equal(serverTime, client.CurDate);
+    }
+
+    [Fact]
     public void Fraction_bytes_all_255_add_exactly_one_second_over_the_wire()
     {
         var client = StartClient();
-        var (_, from) = _servers[0].ReceiveRequest();
-        _servers[0].Reply(from, FakeNtpServer.ReplyWith(3_990_000_000u, uint.MaxValue));
+        var (request, from) = _servers[0].ReceiveRequest();
+        _servers[0].Reply(from, FakeNtpServer.ReplyTo(request, 3_990_000_000u, uint.MaxValue));
         Assert.True(client.WaitForRequestThread(RealWait));
         _test.Step();
         var epoch = new DateTime(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc);
@@ -148,8 +173,8 @@ public sealed class NTPDateTests : IDisposable
     public void Short_reply_takes_the_failure_path(int length)
     {
         var client = StartClient();
-        var (_, from) = _servers[0].ReceiveRequest();
-        _servers[0].Reply(from, FakeNtpServer.ReplyWith(3_990_000_000u, 0).Take(length).ToArray());
+        var (request, from) = _servers[0].ReceiveRequest();
+        _servers[0].Reply(from, FakeNtpServer.ReplyTo(request, 3_990_000_000u, 0).Take(length).ToArray());
         Assert.True(client.WaitForRequestThread(RealWait));
         _test.Step();
 
@@ -160,14 +185,53 @@ public sealed class NTPDateTests : IDisposable
         Assert.Equal(DeviceNow, client.CurDate, TimeSpan.FromSeconds(0.2));
     }
 
+    public static TheoryData<string, Func<byte[], byte[]>> UntrustworthyReplies => new()
+    {
+        { "our request echoed back", request => request.ToArray() },
+        { "client mode", request => With(Sound(request), r => r[0] = 0x23) },
+        { "broadcast mode", request => With(Sound(request), r => r[0] = 0x25) },
+        { "kiss-o'-death", request => With(Sound(request), r => { r[1] = 0; "RATE"u8.CopyTo(r.AsSpan(12)); }) },
+        { "stratum 16", request => With(Sound(request), r => r[1] = 16) },
+        { "leap indicator unsynchronised", request => With(Sound(request), r => r[0] = 0xE4) },
+        { "originate time left zero", request => FakeNtpServer.ReplyWith(3_990_000_000u, 0) },
+        { "originate time of another request", request => With(Sound(request), r => r[31] ^= 1) },
+        { "zero transmit time", request => FakeNtpServer.ReplyTo(request, 0u, 0u) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UntrustworthyReplies))]
+    public void Untrustworthy_reply_takes_the_failure_path_and_is_never_the_time(string why, Func<byte[], byte[]> forge)
+    {
+        var client = StartClient();
+        var (request, from) = _servers[0].ReceiveRequest();
+        _servers[0].Reply(from, forge(request));
+        Assert.True(client.WaitForRequestThread(RealWait), why);
+        _test.Step();
+
+        Assert.False(client.IsTimeSynced);
+        Assert.Equal(0, _initialized);
+        Assert.Equal(1, _errors);
+        Assert.Equal(["NTP is using device time."], _test.Warnings);
+        Assert.Equal(DeviceNow, client.CurDate, TimeSpan.FromSeconds(0.2));
+        _test.AssertNoErrors();
+    }
+
+    private static byte[] Sound(byte[] request) => FakeNtpServer.ReplyTo(request, 3_990_000_000u, 0);
+
+    private static byte[] With(byte[] reply, Action<byte[]> change)
+    {
+        change(reply);
+        return reply;
+    }
+
     [Fact]
     public void Reply_from_another_address_is_never_taken_as_the_time()
     {
         var client = StartClient();
-        var (_, from) = _servers[0].ReceiveRequest();
+        var (request, from) = _servers[0].ReceiveRequest();
         using (var stranger = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0)))
         {
-            var forged = FakeNtpServer.ReplyWith(3_990_000_000u, 0);
+            var forged = FakeNtpServer.ReplyTo(request, 3_990_000_000u, 0);
             stranger.Send(forged, forged.Length, from);
         }
         Assert.False(client.WaitForRequestThread(TimeSpan.FromMilliseconds(200))); // still waiting for its own server
@@ -208,8 +272,8 @@ public sealed class NTPDateTests : IDisposable
     public void Resume_while_synchronised_drops_the_flag_and_asks_the_next_server()
     {
         var client = StartClient(serverCount: 2);
-        var (_, from) = _servers[0].ReceiveRequest();
-        _servers[0].Reply(from, FakeNtpServer.ReplyWith(3_990_000_000u, 0));
+        var (request, from) = _servers[0].ReceiveRequest();
+        _servers[0].Reply(from, FakeNtpServer.ReplyTo(request, 3_990_000_000u, 0));
         Assert.True(client.WaitForRequestThread(RealWait));
         _test.Step();
         Assert.Equal(1, _initialized);
@@ -219,8 +283,8 @@ public sealed class NTPDateTests : IDisposable
         _test.World.RaiseApplicationPause(false);
         Assert.Equal(1, client.NTP_SERVER_ID);
         Assert.Equal(2, client.RequestsStarted);
-        var (_, from2) = _servers[1].ReceiveRequest();
-        _servers[1].Reply(from2, FakeNtpServer.ReplyWith(3_990_000_100u, 0));
+        var (request2, from2) = _servers[1].ReceiveRequest();
+        _servers[1].Reply(from2, FakeNtpServer.ReplyTo(request2, 3_990_000_100u, 0));
         Assert.True(client.WaitForRequestThread(RealWait));
         _test.Step();
 

@@ -49,8 +49,8 @@ public sealed class TimeManagerTests : IDisposable
 
     private void AnswerWith(DateTime utc)
     {
-        var (_, from) = _server.ReceiveRequest();
-        _server.Reply(from, FakeNtpServer.ReplyWith(utc));
+        var (request, from) = _server.ReceiveRequest();
+        _server.Reply(from, FakeNtpServer.ReplyTo(request, utc));
         Assert.True(_client.WaitForRequestThread(TimeSpan.FromSeconds(2)));
         _test.Step();
     }

@@ -45,6 +45,24 @@ public class UIRotationManagerTests
     [Theory]
     [InlineData(DeviceOrientation.LandscapeLeft)]
     [InlineData(DeviceOrientation.LandscapeRight)]
+    public void Starting_in_landscape_uses_the_landscape_layout_at_once_and_never_hides_the_interface(DeviceOrientation landscape)
+    {
+        var f = new PresentationFixture(landscape);
+        f.Test.Start();
+        AssertLandscapeLayout(f);
+        Assert.Equal(landscape, f.Built.Rotation.CurrentOrientation);
+
+        for (int i = 0; i < 200; i++)
+        {
+            f.Test.Step();
+            Assert.True(f.Built.MainUICanvas.GameObject.ActiveSelf);
+        }
+        AssertLandscapeLayout(f);
+    }
+
+    [Theory]
+    [InlineData(DeviceOrientation.LandscapeLeft)]
+    [InlineData(DeviceOrientation.LandscapeRight)]
     public void Turning_to_landscape_switches_the_camera_and_the_scaler_and_blinks_for_two_seconds(DeviceOrientation landscape)
     {
         var f = new PresentationFixture(DeviceOrientation.Portrait);

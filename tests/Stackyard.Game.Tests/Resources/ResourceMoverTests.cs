@@ -185,27 +185,4 @@ public class ResourceMoverTests
         Assert.Equal(0, _test.World.Routines.Count);
         _test.AssertNoErrors();
     }
-    [Fact]
-    public void A_new_things_first_move_reuses_the_steps_of_moves_other_things_finished()
-    {
-        var (first, point) = ThingAndPoint();
-        var other = _test.CreateObject("other point", new Vector3(2f, 0f, 2f)).Transform;
-        for (int i = 0; i < 3; i++)
-        {
-            first.MoveJumpToPointWithChangingParent(i % 2 == 0 ? other : point, 0.3f, needPunch: false);
-            _test.StepSeconds(0.5);
-        }
-        var fresh = GameFixtures.Item(_test, ResourceType.Egg, new Vector3(1f, 0f, 1f)).ResourceMover!;
-        _test.Step();
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        fresh.MoveJumpToPointWithChangingParent(point, 0.3f, needPunch: false);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        _test.StepSeconds(0.5);
-
-        Assert.Equal(0, allocated);
-        Assert.Same(point, fresh.Transform.Parent);
-        Assert.Equal(Vector3.Zero, fresh.Transform.LocalPosition);
-        _test.AssertNoErrors();
-    }
 }

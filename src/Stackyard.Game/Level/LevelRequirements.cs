@@ -1,0 +1,33 @@
+namespace Stackyard.Game.Level;
+
+/// <summary>
+/// What a level must hold to be played, beyond every field being sound: customers need somewhere to
+/// come from and to go to, and the farm's single stall and cash desk must be there. The game's levels are
+/// checked against <see cref="Playable"/>; a kind that a farm cannot do without adds one line there.
+/// </summary>
+public sealed class LevelRequirements
+{
+    /// <summary>Nothing beyond the fields (tests read pieces of levels with this).</summary>
+    public static readonly LevelRequirements None = new(0, 0, []);
+
+    /// <summary>A farm that can be played: customers come and go, one stall sells and one cash desk takes the money.</summary>
+    public static readonly LevelRequirements Playable = new(1, 1,
+    [
+        new LevelKindCount(StallTemplate.KindName, 1, 1),
+        new LevelKindCount(CashDeskTemplate.KindName, 1, 1),
+    ]);
+
+    public LevelRequirements(int minSpawnPoints, int minExitPoints, IReadOnlyList<LevelKindCount> kinds)
+    {
+        MinSpawnPoints = minSpawnPoints;
+        MinExitPoints = minExitPoints;
+        Kinds = kinds.ToArray();
+    }
+
+    public int MinSpawnPoints { get; }
+    public int MinExitPoints { get; }
+    public IReadOnlyList<LevelKindCount> Kinds { get; }
+
+    /// <summary>These requirements and one more kind count.</summary>
+    public LevelRequirements With(LevelKindCount kind) => new(MinSpawnPoints, MinExitPoints, [.. Kinds, kind]);
+}

@@ -1,0 +1,97 @@
+using Stackyard.Engine.Physics;
+using Stackyard.Engine.Scenes;
+using Stackyard.Engine.Ui;
+using Stackyard.Game.Tests.Fixtures;
+using Stackyard.Game.Zones;
+using Stackyard.Testing;
+
+namespace Stackyard.Game.Tests.Zones;
+
+public sealed class ZoneToolkitTests
+{
+    private readonly TestWorld _test = new();
+
+    private sealed class Host : Behaviour
+    {
+    }
+
+    private Image EmptyRing()
+    {
+        var image = _test.CreateObject("ring").AddComponent<Image>();
+        image.FillAmount = 0f;
+        return image;
+    }
+
+    [Fact]
+    public void The_player_arrives_with_its_first_collider_and_leaves_with_its_last()
+    {
+        var player = GameFixtures.Player(_test);
+        var body = player.GameObject.GetComponent<CapsuleCollider>()!;
+        var pickup = player.GameObject.GetComponent<SphereCollider>()!;
+        var stranger = _test.CreateObject("stranger").AddComponent<SphereCollider>();
+        var presence = new PlayerPresence();
+
+        Assert.False(presence.Leave(body)); // an exit nobody entered
+        Assert.Null(presence.Enter(stranger));
+        Assert.Same(player, presence.Enter(body));
+        Assert.True(presence.JustArrived);
+        presence.Enter(pickup);
+        Assert.False(presence.JustArrived);
+
+        Assert.False(presence.Leave(stranger));
+        Assert.False(presence.Leave(pickup));
+        Assert.True(presence.IsInside);
+        Assert.True(presence.Leave(body));
+        Assert.False(presence.IsInside);
+        Assert.False(presence.Leave(body));
+    }
+
+    [Theory]
+    [InlineData(true, 0f)]
+    [InlineData(false, 1f)]
+    public void A_full_ring_is_raised_once_and_then_drains_or_holds(bool drainsWhenFull, float fillAfterwards)
+    {
+        var host = _test.CreateObject("zone").AddComponent<Host>();
+        var ring = new FillRing(host, drainsWhenFull)
+        {
+            Image = EmptyRing(),
+            SecondsToFill = 0.5f,
+        };
+        int full = 0;
+        ring.Full += () => full++;
+        _test.Start();
+
+        ring.StartFilling();
+        _test.StepSeconds(0.4);
+        Assert.InRange(ring.FillAmount, 0.7f, 0.9f);
+        Assert.Equal(0, full);
+        _test.StepSeconds(1.5);
+
+        Assert.Equal(1, full);
+        Assert.Equal(fillAfterwards, ring.FillAmount);
+        _test.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_ring_fills_at_the_owners_rate_and_drains_when_stopped()
+    {
+        var host = _test.CreateObject("zone").AddComponent<Host>();
+        float rate = 0.5f;
+        var ring = new FillRing(host, drainsWhenFull: false, () => rate)
+        {
+            Image = EmptyRing(),
+            SecondsToFill = 1f,
+        };
+        _test.Start();
+
+        ring.StartFilling();
+        _test.StepSeconds(1);
+        Assert.InRange(ring.FillAmount, 0.45f, 0.55f);
+
+        ring.StartDraining();
+        _test.StepSeconds(0.25);
+        Assert.InRange(ring.FillAmount, 0.2f, 0.3f);
+        _test.StepSeconds(1);
+        Assert.Equal(0f, ring.FillAmount);
+    }
+}
