@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stackyard.Engine.Scenes;
+using Stackyard.Game.Core;
 using Stackyard.Game.Processing;
 using Stackyard.Game.Resources;
 
@@ -17,6 +18,11 @@ public sealed class FactoryChores
     /// <summary>The stand is attended while fewer products than this wait for customers.</summary>
     public const int StandStockWanted = 6;
 
+    /// <summary>A ripe plant a factory waits for is chosen as if it stood this much nearer (of the squared distance).</summary>
+    public const float WantedCropDistanceFactor = 0.04f;
+
+    private static readonly int KindCount = Enum.GetValues<ResourceType>().Length;
+
     // a full ring with no take running for this long means the visit is over
     private const double VisitOverSeconds = 0.6;
 
@@ -24,6 +30,8 @@ public sealed class FactoryChores
     private readonly List<ResourceFactory> _factories = new();
     private readonly Dictionary<ResourceFactory, double> _idleInFullZoneSince = new();
     private readonly HashSet<ResourceFactory> _visited = new();
+    // per item kind: a built factory has room for it and holds less than half its share
+    private readonly bool[] _wanted = new bool[KindCount];
     private bool _isBound;
 
     public FactoryChores(World world) => _world = world;
@@ -49,6 +57,7 @@ public sealed class FactoryChores
             _world.FindObjectsOfType(_factories, includeInactive: true);
         }
         CanFeed = CanFetch = ShouldAttend = false;
+        Array.Clear(_wanted);
         if (pile is null || pile.IsContainMobs) return;
         float bestFeed = float.MaxValue, bestFetch = float.MaxValue;
         for (int i = 0; i < _factories.Count; i++)
@@ -57,6 +66,7 @@ public sealed class FactoryChores
             if (factory.IsDestroyed || !factory.IsConstructed || factory.WaitArea is not { } zone) continue;
             if (IsVisitOver(factory, zone)) continue;
             var zoneSpot = FarmObserver.Flat(zone.Transform.Position);
+            if (factory is not ExtraSellerResourceFactory) NoteWanted(factory, pile);
 
             if (factory is ExtraSellerResourceFactory stand)
             {
@@ -79,6 +89,19 @@ public sealed class FactoryChores
                 CanFetch = true;
                 FetchSpot = FarmObserver.Flat(pallet.Transform.Position);
             }
+        }
+    }
+
+    /// <summary>Whether a built factory is short of this kind, counting what the figure already carries to it.</summary>
+    public bool Wants(ResourceType kind) => _wanted[(int)kind];
+
+    private void NoteWanted(ResourceFactory factory, ResourceStack pile)
+    {
+        var kinds = factory.ResourceTypeOnEntry;
+        for (int k = 0; k < kinds.Count; k++)
+        {
+            int have = (factory.EntryStorage?.ReturnCountOfThisResource(kinds[k]) ?? 0) + pile.ReturnCountOfThisResource(kinds[k]);
+            if (factory.ReturnRoomFor(kinds[k]) > 0 && have * 2 < factory.HalfOfPointsCount * 2 - 1) _wanted[(int)kinds[k]] = true;
         }
     }
 

@@ -68,8 +68,8 @@ public sealed class FarmObserver
         ReadSites(player);
         ReadStall(pile);
         ReadDesk();
-        ReadFields(pile);
         Factories.Refresh(pile, PlayerPosition);
+        ReadFields(pile);
         return true;
     }
 
@@ -145,6 +145,8 @@ public sealed class FarmObserver
                 if (plant.IsDestroyed || !plant.IsInteractable || !plant.CheckIsPlayerCanTake(pile)) continue;
                 var at = Flat(plant.Transform.Position);
                 float distance = Vector3.DistanceSquared(at, PlayerPosition);
+                // crops a factory waits for count as much nearer: fields of corn would always win otherwise
+                if (plant.ResourceBase is { } item && Factories.Wants(item.GetResourceType)) distance *= FactoryChores.WantedCropDistanceFactor;
                 if (distance >= bestPlant) continue;
                 bestPlant = distance;
                 NearestRipePlant = at;
