@@ -44,12 +44,6 @@ public sealed class ExtraSellerFactoryTemplate : ResourceFactoryTemplate
         stand._chanceForSell = tuning.ChanceForSell;
         Wire(world, root, model, stand, placement, tuning, FactoryModels.PopcornCart(model));
 
-        // customers passing the cart itself are offered one too
-        var counter = root.AddComponent<BoxCollider>();
-        counter.IsTrigger = true;
-        counter.Center = new Vector3(0f, 1f, -1.6f);
-        counter.Size = new Vector3(4f, 2f, 1.6f);
-
         var spot = CreateSaleSpot(model, stand, tuning.Product);
         context.AfterAll(() => PlaceOnCustomersWay(context, spot.Transform));
         return new BuiltBuilding(root, model);
