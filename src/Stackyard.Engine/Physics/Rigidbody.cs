@@ -13,10 +13,6 @@ public sealed class Rigidbody : Behaviour
 {
     [NotCopied] internal int PhysicsIndex = -1;
 
-    // which body group of the current trigger search it is (see PhysicsWorld)
-    [NotCopied] internal int PairGroupSearch;
-    [NotCopied] internal int PairGroup;
-
     // Colliders of this body, gathered by the physics world each step.
     internal readonly List<Collider> AttachedColliders = new();
 
