@@ -418,7 +418,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Pairs_keep_going_and_ending_right_across_the_wrap_of_the_step_stamps()
+    public void Pairs_keep_going_and_ending_right_across_the_wrap_of_the_search_stamps()
     {
         var lasting = Zone(Vector3.Zero, new Vector3(2, 2, 2));
         var passing = Zone(new Vector3(5, 0, 0), new Vector3(1, 2, 1));
