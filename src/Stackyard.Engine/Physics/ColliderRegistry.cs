@@ -52,6 +52,9 @@ internal sealed class ColliderRegistry
     /// <summary>The colliders of bodies, in id order; up to date after <see cref="MeasureMoved"/>.</summary>
     public List<int> Seekers => _seekers;
 
+    /// <summary>True when a collider or body came, went or changed hands since the seekers were listed.</summary>
+    public bool SeekersStale => _seekersStale;
+
     public Collider? ColliderAt(int id) => _colliders[id];
     public ref readonly ColliderShape ShapeOf(int id) => ref _shapes[id];
     public byte KindOf(int id) => _kinds[id];

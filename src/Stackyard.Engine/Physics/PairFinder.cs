@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Stackyard.Engine.Physics;
@@ -11,10 +12,14 @@ namespace Stackyard.Engine.Physics;
 /// </summary>
 internal sealed class PairFinder
 {
+    // a body with this many colliders or more searches once for all of them
+    private const int GroupFrom = 3;
+
     private readonly ColliderRegistry _registry;
     private readonly LayerMatrix _layers;
     private readonly List<long> _found = new();
     private readonly HashSet<long> _foundSet = new(MixedLongComparer.Instance);
+    private readonly List<int> _around = new();
 
     public PairFinder(ColliderRegistry registry, LayerMatrix layers)
     {
@@ -39,6 +44,13 @@ internal sealed class PairFinder
         _found.Clear();
         _foundSet.Clear();
         var index = _registry.Index;
+        bool grouped = !_registry.SeekersStale;
+        if (grouped)
+        {
+            var bodies = _registry.Bodies;
+            for (int b = 0; b < bodies.Count; b++)
+                if (bodies[b].AttachedColliders.Count >= GroupFrom) SearchAround(bodies[b]);
+        }
         var seekers = _registry.Seekers;
         for (int s = 0; s < seekers.Count; s++)
         {
@@ -46,9 +58,10 @@ internal sealed class PairFinder
             var collider = _registry.ColliderAt(id);
             if (collider is null) continue;
             var runtime = collider.Runtime;
+            var body = _registry.BodyOf(id);
+            if (grouped && !runtime.Oversized && body is { PhysicsIndex: >= 0, AttachedColliders.Count: >= GroupFrom }) continue;
             int stamp = _registry.NextQueryStamp();
             _registry.FirstVisit(id, stamp);
-            var body = _registry.BodyOf(id);
             if (runtime.Oversized)
             {
                 for (int other = 0; other < _registry.Slots; other++) Test(id, body, other, stamp);
@@ -59,6 +72,64 @@ internal sealed class PairFinder
             if (_registry.KindOf(id) == ColliderKind.BodyTrigger) Search(index.StaticSolids, id, body, runtime, stamp);
             var oversized = index.Oversized;
             for (int i = 0; i < oversized.Count; i++) Test(id, body, oversized[i], stamp);
+        }
+    }
+
+    /// <summary>
+    /// The colliders of a body with many (a carrier and its pile) look once at what lies around all of
+    /// them, then each tests only that: whatever touches one of them touches the box around them all.
+    /// </summary>
+    private void SearchAround(Rigidbody body)
+    {
+        var members = body.AttachedColliders;
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        bool hasTrigger = false;
+        for (int m = 0; m < members.Count; m++)
+        {
+            var runtime = members[m].Runtime;
+            if (runtime.Oversized) continue; // searches everything itself
+            ref readonly var shape = ref _registry.ShapeOf(runtime.Id);
+            min = Vector2.Min(min, shape.BoundsMin);
+            max = Vector2.Max(max, shape.BoundsMax);
+            hasTrigger |= _registry.KindOf(runtime.Id) == ColliderKind.BodyTrigger;
+        }
+        _around.Clear();
+        var index = _registry.Index;
+        if (min.X <= max.X)
+        {
+            int stamp = _registry.NextQueryStamp();
+            Gather(index.Bodies, min, max, body, stamp);
+            Gather(index.StaticTriggers, min, max, body, stamp);
+            if (hasTrigger) Gather(index.StaticSolids, min, max, body, stamp);
+        }
+        var oversized = index.Oversized;
+        for (int m = 0; m < members.Count; m++)
+        {
+            var runtime = members[m].Runtime;
+            if (runtime.Oversized) continue;
+            int id = runtime.Id, stamp = _registry.NextQueryStamp();
+            _registry.FirstVisit(id, stamp);
+            foreach (int other in CollectionsMarshal.AsSpan(_around)) Test(id, body, other, stamp);
+            for (int i = 0; i < oversized.Count; i++) Test(id, body, oversized[i], stamp);
+        }
+    }
+
+    private void Gather(SpatialHashGrid grid, Vector2 min, Vector2 max, Rigidbody body, int stamp)
+    {
+        int minX = grid.CellOf(min.X), maxX = grid.CellOf(max.X), minZ = grid.CellOf(min.Y), maxZ = grid.CellOf(max.Y);
+        for (int x = minX; x <= maxX; x++)
+        for (int z = minZ; z <= maxZ; z++)
+        {
+            var cell = grid.Cell(x, z);
+            if (cell is null) continue;
+            foreach (int other in CollectionsMarshal.AsSpan(cell))
+            {
+                if (!_registry.FirstVisit(other, stamp) || _registry.BodyOf(other) == body) continue;
+                ref readonly var shape = ref _registry.ShapeOf(other);
+                if (shape.BoundsMin.X <= max.X && min.X <= shape.BoundsMax.X && shape.BoundsMin.Y <= max.Y && min.Y <= shape.BoundsMax.Y)
+                    _around.Add(other);
+            }
         }
     }
 

@@ -29,8 +29,6 @@ public sealed class PhysicsWorld
         _dispatcher = new TriggerDispatcher(world, _registry);
     }
 
-    internal FootprintCache Footprints { get; } = new();
-
     /// <summary>Number of colliders taking part now.</summary>
     public int ColliderCount => _registry.Count;
 
