@@ -8,7 +8,9 @@ namespace Stackyard.Engine.Physics;
 /// rigid body. Colliders of one body never pair, and neither do colliders on layers that ignore each other.
 /// Only the colliders of bodies search, since every such pair has one: a body's solid looks at bodies and
 /// static triggers, a body's trigger also at static solids, and both at the oversized list; of two bodies'
-/// colliders the lower id does the test. What is found is a set: the order of the search does not matter.
+/// colliders the lower id does the test. The colliders of a body with several (a carrier and its pile)
+/// share one look around instead (see <see cref="SearchAround"/>). What is found is a set of pair keys:
+/// the order of the search does not matter, since the dispatcher puts the calls in key order.
 /// </summary>
 internal sealed class PairFinder
 {
