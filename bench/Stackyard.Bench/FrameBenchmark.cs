@@ -4,8 +4,8 @@ using Stackyard.Engine.Scenes;
 namespace Stackyard.Bench;
 
 /// <summary>
-/// Builds one world from its sections, warms it up, then times each frame with a stopwatch and counts
-/// the bytes the frames allocated. Add load by adding a section; the measuring stays the same.
+/// Builds one world from its sections, steps it a fixed number of warm-up frames, then times each frame
+/// with a stopwatch and counts the bytes the frames allocated. Add load by adding a section; the measuring stays the same.
 /// </summary>
 public sealed class FrameBenchmark
 {
@@ -16,11 +16,6 @@ public sealed class FrameBenchmark
         FrameSeconds = frameSeconds;
         Seed = seed;
     }
-
-    private static readonly TimeSpan MinimumWarmup = TimeSpan.FromSeconds(1.5);
-    private static readonly TimeSpan SteadyWarmup = TimeSpan.FromSeconds(3);
-    private static readonly TimeSpan MaximumWarmup = TimeSpan.FromSeconds(30);
-    private const int WarmupBlockFrames = 250;
 
     public float FrameSeconds { get; }
     public int Seed { get; }
@@ -37,23 +32,9 @@ public sealed class FrameBenchmark
         var world = new World(new WorldOptions { Seed = Seed });
         foreach (var section in _sections) section.Populate(world);
         world.Start();
-        // Warm up for a number of frames and for long enough that the JIT has tiered the hot code up. On a
-        // single core the optimised code can take seconds to arrive (the frames seem steady at first, then
-        // suddenly get several times faster), so warming goes on until blocks of frames have not got
-        // faster for a while.
-        var warmup = Stopwatch.StartNew();
-        for (int i = 0; i < warmupFrames || warmup.Elapsed < MinimumWarmup; i++) world.Step(FrameSeconds);
-        double best = double.MaxValue;
-        var bestAt = warmup.Elapsed;
-        while (warmup.Elapsed - bestAt < SteadyWarmup && warmup.Elapsed < MaximumWarmup)
-        {
-            long blockStart = Stopwatch.GetTimestamp();
-            for (int i = 0; i < WarmupBlockFrames; i++) world.Step(FrameSeconds);
-            double block = Stopwatch.GetTimestamp() - blockStart;
-            if (block >= best * 0.97) continue;
-            best = block;
-            bestAt = warmup.Elapsed;
-        }
+        // the bench compiles as the game does (optimised at first call): once the warm-up frames have
+        // reached every path, the code is as fast as it will get
+        for (int i = 0; i < warmupFrames; i++) world.Step(FrameSeconds);
 
         var ticks = new long[measuredFrames];
         GC.Collect();

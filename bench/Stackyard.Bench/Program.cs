@@ -3,7 +3,8 @@ using Stackyard.Bench;
 using Stackyard.Bench.Sections;
 
 // Stopwatch benchmarks of the engine. Usage: Stackyard.Bench [frame] [carriers] [--frames N] [--warmup N]
-int frames = 2000, warmup = 300;
+// the default warm-up (about three game minutes) lets the busy worlds finish growing their lists and pools
+int frames = 2000, warmup = 10000;
 var scenarios = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {

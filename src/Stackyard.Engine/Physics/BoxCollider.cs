@@ -9,15 +9,6 @@ public sealed class BoxCollider : Collider
     private Vector3 _center;
     private Vector3 _size = Vector3.One;
 
-    // The footprint's turn and extents depend only on the world rotation and scale: a box that only
-    // moves (a carried crate) reuses them and works out its centre alone; one that turned asks the
-    // world's boxes first (the rest of its pile turned the same way).
-    [NotCopied] private bool _footprintKnown;
-    [NotCopied] private Quaternion _footprintRotation;
-    [NotCopied] private Vector3 _footprintScale;
-    [NotCopied] private Vector2 _footprintAxis;
-    [NotCopied] private Vector3 _footprintHalf;
-
     public Vector3 Center
     {
         get => _center;
@@ -27,33 +18,14 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            _size = value;
-            _footprintKnown = false;
-            InvalidateShape();
-        }
+        set { _size = value; InvalidateShape(); }
     }
 
     internal override void ComputeShape(Transform transform, ref ColliderShape shape)
     {
         var center = transform.TransformPoint(_center);
-        var rotation = transform.Rotation;
-        var scale = transform.LossyScale;
-        if (!_footprintKnown || !Bits.Same(rotation, _footprintRotation) || !Bits.Same(scale, _footprintScale))
-        {
-            var shared = World.Physics.Footprints;
-            if (!shared.TryGet(rotation, scale, _size, out _footprintAxis, out _footprintHalf))
-            {
-                MeasureFootprint(rotation, scale, out _footprintAxis, out _footprintHalf);
-                shared.Add(rotation, scale, _size, _footprintAxis, _footprintHalf);
-            }
-            _footprintRotation = rotation;
-            _footprintScale = scale;
-            _footprintKnown = true;
-        }
-        var half = _footprintHalf;
-        shape = ColliderShape.Box(new Vector2(center.X, center.Z), _footprintAxis, new Vector2(half.X, half.Z), center.Y - half.Y, center.Y + half.Y);
+        MeasureFootprint(transform.Rotation, transform.LossyScale, out var axis, out var half);
+        shape = ColliderShape.Box(new Vector2(center.X, center.Z), axis, new Vector2(half.X, half.Z), center.Y - half.Y, center.Y + half.Y);
     }
 
     // The footprint is a rectangle turned by the box's yaw that encloses the whole box.

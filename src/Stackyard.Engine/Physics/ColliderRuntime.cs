@@ -1,7 +1,7 @@
 namespace Stackyard.Engine.Physics;
 
 /// <summary>
-/// What the physics world keeps on one registered collider (the hot data lives in the world's arrays,
+/// What the physics world keeps on one registered collider (the hot data lives in the registry's arrays,
 /// indexed by <see cref="Id"/>). Held in a readonly field of the collider, so a copy of a template starts fresh.
 /// </summary>
 internal sealed class ColliderRuntime

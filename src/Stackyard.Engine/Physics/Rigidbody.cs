@@ -13,11 +13,7 @@ public sealed class Rigidbody : Behaviour
 {
     [NotCopied] internal int PhysicsIndex = -1;
 
-    // which body group of the current trigger search it is (see PhysicsWorld)
-    [NotCopied] internal int PairGroupSearch;
-    [NotCopied] internal int PairGroup;
-
-    // Colliders of this body, gathered by the physics world each step.
+    // Colliders of this body in id order, listed again by the physics world whenever colliders or bodies change.
     internal readonly List<Collider> AttachedColliders = new();
 
     public Vector3 Velocity { get; set; }

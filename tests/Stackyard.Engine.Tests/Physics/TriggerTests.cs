@@ -368,6 +368,39 @@ public class TriggerTests
         Assert.Equal(2, items[2].Recorder.Exits);
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    [InlineData(6, false)]
+    [InlineData(6, true)]
+    public void Piles_of_any_size_meet_an_oversized_zone_and_a_body_next_to_them(int pileSize, bool visitorFirst)
+    {
+        // a zone far too big for the hash covers everything; a visitor stands against the last item
+        var visitor = visitorFirst ? Body(new Vector3(pileSize + 0.5f, 0, 0), kinematic: true, radius: 0.4f) : default;
+        var carrier = Body(Vector3.Zero, kinematic: true, radius: 0.3f);
+        var items = new List<TriggerRecorder>();
+        for (int i = 0; i < pileSize; i++)
+        {
+            var item = carrier.Obj.CreateChild($"item {i}", new Vector3(1 + i, 0, 0));
+            var box = item.AddComponent<BoxCollider>();
+            box.Size = new Vector3(0.5f, 0.5f, 0.5f);
+            box.IsTrigger = true;
+            items.Add(item.AddComponent<TriggerRecorder>());
+        }
+        if (!visitorFirst) visitor = Body(new Vector3(pileSize + 0.5f, 0, 0), kinematic: true, radius: 0.4f);
+        var everywhere = Zone(Vector3.Zero, new Vector3(100, 2, 100));
+        _test.Start();
+        _test.StepFrames(2);
+
+        for (int i = 0; i < pileSize; i++) Assert.Equal(i == pileSize - 1 ? 2 : 1, items[i].Enters);
+        Assert.Equal(2, visitor.Recorder.Enters); // the zone and the last item
+        Assert.Equal(1, carrier.Recorder.Enters); // the zone: its own items never pair with it
+        Assert.Equal(pileSize + 2, everywhere.Recorder.Enters); // every collider but the zone itself
+        Assert.Equal(pileSize + 3, World.Physics.TriggerPairCount);
+    }
+
     [Fact]
     public void Two_bodies_that_carry_triggers_pair_only_across_bodies()
     {
@@ -418,7 +451,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Pairs_keep_going_and_ending_right_across_the_wrap_of_the_step_stamps()
+    public void Pairs_keep_going_and_ending_right_across_the_wrap_of_the_search_stamps()
     {
         var lasting = Zone(Vector3.Zero, new Vector3(2, 2, 2));
         var passing = Zone(new Vector3(5, 0, 0), new Vector3(1, 2, 1));

@@ -1,0 +1,167 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Stackyard.Engine.Physics;
+
+/// <summary>
+/// Finds, for one physics step, every overlapping pair in which one side is a trigger and one side has a
+/// rigid body. Colliders of one body never pair, and neither do colliders on layers that ignore each other.
+/// Only the colliders of bodies search, since every such pair has one: a body's solid looks at bodies and
+/// static triggers, a body's trigger also at static solids, and both at the oversized list; of two bodies'
+/// colliders the lower id does the test. The colliders of a body with several (a carrier and its pile)
+/// share one look around instead (see <see cref="SearchAround"/>). What is found is a set of pair keys:
+/// the order of the search does not matter, since the dispatcher puts the calls in key order.
+/// </summary>
+internal sealed class PairFinder
+{
+    // a body with this many colliders or more searches once for all of them
+    private const int GroupFrom = 3;
+
+    private readonly ColliderRegistry _registry;
+    private readonly LayerMatrix _layers;
+    private readonly List<long> _found = new();
+    private readonly HashSet<long> _foundSet = new(MixedLongComparer.Instance);
+    private readonly List<int> _around = new();
+
+    public PairFinder(ColliderRegistry registry, LayerMatrix layers)
+    {
+        _registry = registry;
+        _layers = layers;
+    }
+
+    /// <summary>The pair keys found by the last search, in no particular order; the dispatcher sorts them.</summary>
+    public List<long> Found => _found;
+
+    public bool WasFound(long key) => _foundSet.Contains(key);
+
+    /// <summary>The key of a pair: the lower collider id in the high half, the higher in the low half.</summary>
+    public static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    public static int LowId(long key) => (int)(key >> 32);
+
+    public static int HighId(long key) => (int)(key & 0xffffffff);
+
+    public void FindAll()
+    {
+        _found.Clear();
+        _foundSet.Clear();
+        var index = _registry.Index;
+        bool grouped = !_registry.SeekersStale;
+        if (grouped)
+        {
+            var bodies = _registry.Bodies;
+            for (int b = 0; b < bodies.Count; b++)
+                if (bodies[b].AttachedColliders.Count >= GroupFrom) SearchAround(bodies[b]);
+        }
+        var seekers = _registry.Seekers;
+        for (int s = 0; s < seekers.Count; s++)
+        {
+            int id = seekers[s];
+            var collider = _registry.ColliderAt(id);
+            if (collider is null) continue;
+            var runtime = collider.Runtime;
+            var body = _registry.BodyOf(id);
+            if (grouped && !runtime.Oversized && body is { PhysicsIndex: >= 0, AttachedColliders.Count: >= GroupFrom }) continue;
+            int stamp = _registry.NextQueryStamp();
+            _registry.FirstVisit(id, stamp);
+            if (runtime.Oversized)
+            {
+                for (int other = 0; other < _registry.Slots; other++) Test(id, body, other, stamp);
+                continue;
+            }
+            Search(index.Bodies, id, body, runtime, stamp);
+            Search(index.StaticTriggers, id, body, runtime, stamp);
+            if (_registry.KindOf(id) == ColliderKind.BodyTrigger) Search(index.StaticSolids, id, body, runtime, stamp);
+            var oversized = index.Oversized;
+            for (int i = 0; i < oversized.Count; i++) Test(id, body, oversized[i], stamp);
+        }
+    }
+
+    /// <summary>
+    /// The colliders of a body with many (a carrier and its pile) look once at what lies around all of
+    /// them, then each tests only that: whatever touches one of them touches the box around them all.
+    /// </summary>
+    private void SearchAround(Rigidbody body)
+    {
+        var members = body.AttachedColliders;
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        bool hasTrigger = false;
+        for (int m = 0; m < members.Count; m++)
+        {
+            var runtime = members[m].Runtime;
+            if (runtime.Oversized) continue; // searches everything itself
+            ref readonly var shape = ref _registry.ShapeOf(runtime.Id);
+            min = Vector2.Min(min, shape.BoundsMin);
+            max = Vector2.Max(max, shape.BoundsMax);
+            hasTrigger |= _registry.KindOf(runtime.Id) == ColliderKind.BodyTrigger;
+        }
+        _around.Clear();
+        var index = _registry.Index;
+        if (min.X <= max.X)
+        {
+            int stamp = _registry.NextQueryStamp();
+            Gather(index.Bodies, min, max, body, stamp);
+            Gather(index.StaticTriggers, min, max, body, stamp);
+            if (hasTrigger) Gather(index.StaticSolids, min, max, body, stamp);
+        }
+        var oversized = index.Oversized;
+        for (int m = 0; m < members.Count; m++)
+        {
+            var runtime = members[m].Runtime;
+            if (runtime.Oversized) continue;
+            int id = runtime.Id, stamp = _registry.NextQueryStamp();
+            _registry.FirstVisit(id, stamp);
+            foreach (int other in CollectionsMarshal.AsSpan(_around)) Test(id, body, other, stamp);
+            for (int i = 0; i < oversized.Count; i++) Test(id, body, oversized[i], stamp);
+        }
+    }
+
+    private void Gather(SpatialHashGrid grid, Vector2 min, Vector2 max, Rigidbody body, int stamp)
+    {
+        int minX = grid.CellOf(min.X), maxX = grid.CellOf(max.X), minZ = grid.CellOf(min.Y), maxZ = grid.CellOf(max.Y);
+        for (int x = minX; x <= maxX; x++)
+        for (int z = minZ; z <= maxZ; z++)
+        {
+            var cell = grid.Cell(x, z);
+            if (cell is null) continue;
+            foreach (int other in CollectionsMarshal.AsSpan(cell))
+            {
+                if (!_registry.FirstVisit(other, stamp) || _registry.BodyOf(other) == body) continue;
+                ref readonly var shape = ref _registry.ShapeOf(other);
+                if (shape.BoundsMin.X <= max.X && min.X <= shape.BoundsMax.X && shape.BoundsMin.Y <= max.Y && min.Y <= shape.BoundsMax.Y)
+                    _around.Add(other);
+            }
+        }
+    }
+
+    private void Search(SpatialHashGrid grid, int id, Rigidbody? body, ColliderRuntime runtime, int stamp)
+    {
+        for (int x = runtime.CellMinX; x <= runtime.CellMaxX; x++)
+        for (int z = runtime.CellMinZ; z <= runtime.CellMaxZ; z++)
+        {
+            var cell = grid.Cell(x, z);
+            if (cell is null) continue;
+            foreach (int other in CollectionsMarshal.AsSpan(cell)) Test(id, body, other, stamp);
+        }
+    }
+
+    private void Test(int idA, Rigidbody? bodyA, int idB, int stamp)
+    {
+        if (!_registry.FirstVisit(idB, stamp)) return;
+        byte kindA = _registry.KindOf(idA), kindB = _registry.KindOf(idB);
+        if ((kindB & ColliderKind.BodyBit) != 0)
+        {
+            // two bodies see each other: the lower id does the test
+            if (idB < idA) return;
+            if (bodyA is not null && bodyA == _registry.BodyOf(idB)) return;
+        }
+        if (((kindA | kindB) & ColliderKind.TriggerBit) == 0) return;
+        if (((kindA | kindB) & ColliderKind.BodyBit) == 0) return;
+        if (_registry.ColliderAt(idB) is null) return;
+        if (_layers.Ignores(_registry.LayerOf(idA), _registry.LayerOf(idB))) return;
+        if (!_registry.ShapeOf(idA).Overlaps(_registry.ShapeOf(idB))) return;
+        long key = PairKey(idA, idB);
+        if (_foundSet.Add(key)) _found.Add(key);
+    }
+}
