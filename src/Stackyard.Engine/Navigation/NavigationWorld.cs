@@ -11,6 +11,8 @@ namespace Stackyard.Engine.Navigation;
 /// colliders with a <see cref="NavMeshObstacle"/> block it, grown by <see cref="AgentRadius"/>. The grid is
 /// measured again lazily, at most once a frame, after obstacles came, went or moved.
 /// Each frame (before Update) agents: follow their corners, give way to each other, move, then turn.
+/// Agents meet only the neighbours filed near them in a spatial partition (<see cref="AgentGrid"/>), so a
+/// crowd of a given density costs in proportion to its size.
 /// </summary>
 public sealed class NavigationWorld
 {
