@@ -100,7 +100,7 @@ public static class GameClips
             .Noise(0.2f, 0.12f, Soft, 0.15f, 0.8f, 52)
             .Tone(SynthWaveform.Square, 215f, 235f, 0.4f, 0.2f, Soft, 0.3f)
             .Noise(0.4f, 0.2f, Soft, 0.15f, 0.8f, 53))
-        .Add(SoundClipKeys.Music, MusicSeconds, ComposeMusic);
+        .AddLoop(SoundClipKeys.Music, MusicSeconds, ComposeMusic);
 
     /// <summary>The frequency of a MIDI note (69 is A4, 440 Hz).</summary>
     public static float NoteHz(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);
