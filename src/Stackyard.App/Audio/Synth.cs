@@ -16,6 +16,12 @@ public sealed class Synth
     public const double HarmonicLimitHz = 20000.0;
     public const double HarmonicFadeHz = 15000.0;
 
+    // a period of a note's wave is drawn into a table this long and read back with linear
+    // interpolation (its error stays some 80 dB under the note); a sweep redraws the table once the
+    // pitch has moved by this ratio, which keeps the top harmonic of 20 kHz under the Nyquist 22.05 kHz
+    private const int TableSize = 4096;
+    private const double TableRetune = 1.1;
+
     // a triangle's harmonics fall as 1/k²: past the 31st they are more than 60 dB down, inaudible
     private const int TriangleHarmonics = 31;
 
@@ -56,20 +62,54 @@ public sealed class Synth
 
     private Synth Add(SynthWaveform wave, float[]? partials, float startHz, float endHz, float at, float duration, SynthEnvelope envelope, float volume)
     {
-        int count = Math.Min(_loops ? _mix.Length : _mix.Length - First(at), (int)(duration * SampleRate));
         int first = First(at);
-        double phase = 0;
+        int count = Math.Min(_loops ? _mix.Length : _mix.Length - first, (int)(duration * SampleRate));
+        bool pureSine = wave == SynthWaveform.Sine && partials is null;
+        float[]? table = null;
+        double phase = 0, tableHz = 0;
         double ratio = startHz > 0f && endHz > 0f ? Math.Log(endHz / (double)startHz) : 0;
         for (int i = 0; i < count; i++)
         {
             float t = i / (float)SampleRate;
-            double hz = startHz * Math.Exp(ratio * (t / duration));
+            double hz = ratio == 0 ? startHz : startHz * Math.Exp(ratio * (t / duration));
             phase += hz / SampleRate;
             phase -= Math.Floor(phase);
-            float value = partials is null ? BandLimited(wave, phase, hz) : Harmonics(partials, phase, hz);
+            float value;
+            if (pureSine) value = MathF.Sin((float)(phase * Math.Tau));
+            else
+            {
+                // one band-limited period in a table, drawn again whenever a sweep has moved the pitch
+                // far enough that the top harmonic would pass the Nyquist frequency or fall well short of it
+                if (table is null || hz > tableHz * TableRetune || hz < tableHz / TableRetune)
+                {
+                    table = Period(wave, partials, hz, table);
+                    tableHz = hz;
+                }
+                value = Lookup(table, phase);
+            }
             _mix[Index(first + i)] += value * envelope.LevelAt(t, duration) * volume;
         }
         return this;
+    }
+
+    private static float[] Period(SynthWaveform wave, float[]? partials, double hz, float[]? reuse)
+    {
+        var table = reuse ?? new float[TableSize + 1];
+        for (int i = 0; i < TableSize; i++)
+        {
+            double phase = i / (double)TableSize;
+            table[i] = partials is null ? BandLimited(wave, phase, hz) : Harmonics(partials, phase, hz);
+        }
+        table[TableSize] = table[0];
+        return table;
+    }
+
+    private static float Lookup(float[] table, double phase)
+    {
+        double position = phase * TableSize;
+        int index = (int)position;
+        float fraction = (float)(position - index);
+        return table[index] + (table[index + 1] - table[index]) * fraction;
     }
 
     /// <summary>White noise shaped by an envelope; <paramref name="brightness"/> 0..1 (low values are duller).</summary>
@@ -120,50 +160,54 @@ public sealed class Synth
     {
         if (wave == SynthWaveform.Sine) return MathF.Sin((float)(phase * Math.Tau));
         double theta = phase * Math.Tau;
-        int top = (int)(HarmonicLimitHz / Math.Max(hz, 1.0));
-        if (wave == SynthWaveform.Saw)
+        hz = Math.Max(hz, 1.0);
+        int top = (int)(HarmonicLimitHz / hz), plain = (int)(HarmonicFadeHz / hz);
+        double sin = Math.Sin(theta), cos = Math.Cos(theta);
+        switch (wave)
         {
-            // (2φ − 1) = −(2/π) Σ sin(kθ)/k
-            double sum = 0, previous = 0, current = Math.Sin(theta), twoCos = 2 * Math.Cos(theta);
-            for (int k = 1; k <= top; k++)
+            case SynthWaveform.Saw:
             {
-                sum += current / k * Fade(k * hz);
-                double next = twoCos * current - previous;
-                previous = current;
-                current = next;
+                // (2φ − 1) = −(2/π) Σ sin(kθ)/k
+                double sum = 0, previous = 0, current = sin, twoCos = 2 * cos;
+                for (int k = 1; k <= top; k++)
+                {
+                    sum += k <= plain ? current / k : current / k * Fade(k * hz);
+                    double next = twoCos * current - previous;
+                    previous = current;
+                    current = next;
+                }
+                return (float)(-0.7 * 2 / Math.PI * sum);
             }
-            return (float)(-0.7 * 2 / Math.PI * sum);
-        }
-        // square and triangle have odd harmonics only: step the recurrence by 2θ
-        double stepCos = 2 * Math.Cos(2 * theta);
-        if (wave == SynthWaveform.Square)
-        {
-            // ±1 = (4/π) Σ_odd sin(kθ)/k
-            double sum = 0, previous = -Math.Sin(theta), current = Math.Sin(theta);
-            for (int k = 1; k <= top; k += 2)
+            case SynthWaveform.Square:
             {
-                sum += current / k * Fade(k * hz);
-                double next = stepCos * current - previous;
-                previous = current;
-                current = next;
+                // ±1 = (4/π) Σ_odd sin(kθ)/k; odd harmonics only, so the recurrence steps by 2θ
+                double sum = 0, previous = -sin, current = sin, stepCos = 2 * (2 * cos * cos - 1);
+                for (int k = 1; k <= top; k += 2)
+                {
+                    sum += k <= plain ? current / k : current / k * Fade(k * hz);
+                    double next = stepCos * current - previous;
+                    previous = current;
+                    current = next;
+                }
+                return (float)(0.6 * 4 / Math.PI * sum);
             }
-            return (float)(0.6 * 4 / Math.PI * sum);
-        }
-        if (wave == SynthWaveform.Triangle)
-        {
-            // 1 − 4|φ − ½| = −(8/π²) Σ_odd cos(kθ)/k²
-            double sum = 0, previous = Math.Cos(theta), current = Math.Cos(theta);
-            int last = Math.Min(top, TriangleHarmonics);
-            for (int k = 1; k <= last; k += 2)
+            case SynthWaveform.Triangle:
             {
-                sum += current / ((double)k * k) * Fade(k * hz);
-                double next = stepCos * current - previous;
-                previous = current;
-                current = next;
+                // 1 − 4|φ − ½| = −(8/π²) Σ_odd cos(kθ)/k²
+                double sum = 0, previous = cos, current = cos, stepCos = 2 * (2 * cos * cos - 1);
+                int last = Math.Min(top, TriangleHarmonics);
+                for (int k = 1; k <= last; k += 2)
+                {
+                    sum += k <= plain ? current / ((double)k * k) : current / ((double)k * k) * Fade(k * hz);
+                    double next = stepCos * current - previous;
+                    previous = current;
+                    current = next;
+                }
+                return (float)(-8 / (Math.PI * Math.PI) * sum);
             }
-            return (float)(-8 / (Math.PI * Math.PI) * sum);
+            default:
+                return 0f;
         }
-        return 0f;
     }
 
     private static float Harmonics(float[] amplitudes, double phase, double hz)
