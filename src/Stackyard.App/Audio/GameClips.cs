@@ -3,8 +3,9 @@ using Stackyard.Game.Presentation;
 namespace Stackyard.App.Audio;
 
 /// <summary>
-/// The farm's sounds, one clip per sound key of the game, and the calm music loop. Every clip peaks
-/// well below full scale; the scene's source volumes do the balancing between them.
+/// The farm's sounds, one clip per sound key of the game, and the calm music loop. A recipe shapes its
+/// sound; the registry brings each clip to its place in the mix, so a recipe's volumes only balance the
+/// parts of one clip against each other.
 /// </summary>
 public static class GameClips
 {
