@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Stackyard.Game.Presentation;
 
 namespace Stackyard.App.Audio;
@@ -24,7 +25,7 @@ public static class GameClips
     private const float BassOverlap = 0.15f;   // a bass note rings this long into the next
     private static readonly SynthEnvelope BassNote = new(0.01f, 0.35f, 0.45f, 0.35f);
     // a machine's hum: the fundamental and harmonics up to the seventh, falling gently
-    private static readonly float[] MachineHum = { 1f, 0.7f, 0.6f, 0.5f, 0.4f, 0.3f, 0.2f };
+    private static readonly ImmutableArray<float> MachineHum = ImmutableArray.Create(1f, 0.7f, 0.6f, 0.5f, 0.4f, 0.3f, 0.2f);
     private static readonly SynthEnvelope MelodyNote = new(0.012f, 0.18f, 0.45f, 0.3f);
 
     public static ClipRegistry AddTo(ClipRegistry clips) => clips
@@ -85,13 +86,13 @@ public static class GameClips
             .Noise(0f, 1.1f, Hum, 0.16f, 0.25f, 31))
         // the bakery: a warm oven hum and the timer's ding
         .Add(SoundClipKeys.Bakery, 1.2f, s => s
-            .Partials(118f, 118f, 0f, 0.9f, Hum, 0.3f, MachineHum)
+            .Partials(118f, 118f, 0f, 0.9f, Hum, 0.3f, MachineHum.AsSpan())
             .Tone(SynthWaveform.Sine, 236f, 236f, 0f, 0.9f, Hum, 0.12f)
             .Tone(SynthWaveform.Sine, 1568f, 1568f, 0.75f, 0.45f, Bell, 0.3f)
             .Tone(SynthWaveform.Sine, 1568f * 2.76f, 1568f * 2.76f, 0.75f, 0.12f, Bell, 0.04f))
         // the dairy: a churning hum and two soft clunks
         .Add(SoundClipKeys.CowFactory, 0.8f, s => Clunks(s
-            .Partials(92f, 92f, 0f, 0.8f, Hum, 0.3f, MachineHum), 140f))
+            .Partials(92f, 92f, 0f, 0.8f, Hum, 0.3f, MachineHum.AsSpan()), 140f))
         // the hen house: a clunk and the egg's pop out
         .Add(SoundClipKeys.ChickenFactory, 0.6f, s => s
             .Tone(SynthWaveform.Sine, 170f, 70f, 0f, 0.1f, Soft, 0.5f)
@@ -109,11 +110,11 @@ public static class GameClips
 
     // a round bass: the fundamental carries the weight, and its first few harmonics (up to about
     // 600 Hz) carry the note on a laptop's small speakers, which play little under 300 Hz
-    private static readonly float[] BassHarmonics = { 1f, 0.6f, 0.45f, 0.32f, 0.2f, 0.12f };
+    private static readonly ImmutableArray<float> BassHarmonics = ImmutableArray.Create(1f, 0.6f, 0.45f, 0.32f, 0.2f, 0.12f);
 
     /// <summary>One bass note of the music, made of <see cref="BassHarmonics"/>.</summary>
     public static Synth Bass(Synth s, float hz, float at, float duration, float volume)
-        => s.Partials(hz, hz, at, duration, BassNote, volume, BassHarmonics);
+        => s.Partials(hz, hz, at, duration, BassNote, volume, BassHarmonics.AsSpan());
 
     /// <summary>The frequency of a MIDI note (69 is A4, 440 Hz).</summary>
     public static float NoteHz(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);
@@ -176,9 +177,9 @@ public static class GameClips
 
     // a knock on wood: a falling thud whose overtones make it heard on small speakers too
     private static Synth Clunks(Synth s, float hz) => s
-        .Partials(hz, hz * 0.45f, 0.05f, 0.1f, Soft, 0.45f, MachineHum)
+        .Partials(hz, hz * 0.45f, 0.05f, 0.1f, Soft, 0.45f, MachineHum.AsSpan())
         .Noise(0.05f, 0.03f, Tick, 0.15f, 0.35f, 71)
-        .Partials(hz * 1.1f, hz * 0.5f, 0.45f, 0.1f, Soft, 0.4f, MachineHum)
+        .Partials(hz * 1.1f, hz * 0.5f, 0.45f, 0.1f, Soft, 0.4f, MachineHum.AsSpan())
         .Noise(0.45f, 0.03f, Tick, 0.15f, 0.35f, 72);
 
     // calm loop: soft pads and a plucked bass under a gentle tune. The loop is composed round: each

@@ -54,10 +54,10 @@ public sealed class Synth
     /// [1] the octave's, [2] the twelfth's, and so on. Bass notes get upper harmonics this way so that
     /// small speakers, which play nothing near the fundamental, still carry the note.
     /// </summary>
-    public Synth Partials(float startHz, float endHz, float at, float duration, SynthEnvelope envelope, float volume, params float[] amplitudes)
+    public Synth Partials(float startHz, float endHz, float at, float duration, SynthEnvelope envelope, float volume, params ReadOnlySpan<float> amplitudes)
     {
         if (amplitudes.Length == 0) throw new ArgumentException("A note needs at least one harmonic.", nameof(amplitudes));
-        return Add(SynthWaveform.Sine, amplitudes, startHz, endHz, at, duration, envelope, volume);
+        return Add(SynthWaveform.Sine, amplitudes.ToArray(), startHz, endHz, at, duration, envelope, volume);
     }
 
     private Synth Add(SynthWaveform wave, float[]? partials, float startHz, float endHz, float at, float duration, SynthEnvelope envelope, float volume)
