@@ -13,6 +13,7 @@ public sealed class BuildingKinds
         new WellTemplate(),
         new StallTemplate(),
         new CashDeskTemplate(),
+        new FruitGardenTemplate(),
     ]);
 
     private readonly Dictionary<string, BuildingTemplate> _byKind;
