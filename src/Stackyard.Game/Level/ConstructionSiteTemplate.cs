@@ -35,6 +35,24 @@ public static class ConstructionSiteTemplate
         manager._constructionOrder = order;
         manager._buildParticles = buildParticles;
 
+        var (ringObject, plate, fill, priceText) = CreateRing(site, ring);
+        var circle = ringObject.AddComponent<TimerCircle>();
+        circle._timerImage = fill;
+        circle._backGround = plate;
+        circle._totalTime = ring.FillSeconds;
+        circle._constructionManager = manager;
+        circle._blockColor = BlockColor;
+        circle._price = priceText;
+        manager._timerCircle = circle;
+        return manager;
+    }
+
+    /// <summary>
+    /// The ring lying on the ground under <paramref name="site"/>: a trigger the player steps into, and a
+    /// canvas as wide as the ring with the plate, the filling ring and the price. Upgrade rings share it.
+    /// </summary>
+    public static (GameObject Ring, Image Plate, Image Fill, UiText Price) CreateRing(GameObject site, LevelSiteRing ring)
+    {
         var ringObject = site.CreateChild("PriceRing", new Vector3(0f, RingHeight, 0f));
         var trigger = ringObject.AddComponent<CapsuleCollider>();
         trigger.IsTrigger = true;
@@ -64,16 +82,7 @@ public static class ConstructionSiteTemplate
         priceText.Size = new Vector2(pixels, pixels * 0.4f);
         priceText.FontSize = pixels * 0.3f;
         priceText.Order = 2;
-
-        var circle = ringObject.AddComponent<TimerCircle>();
-        circle._timerImage = fill;
-        circle._backGround = plate;
-        circle._totalTime = ring.FillSeconds;
-        circle._constructionManager = manager;
-        circle._blockColor = BlockColor;
-        circle._price = priceText;
-        manager._timerCircle = circle;
-        return manager;
+        return (ringObject, plate, fill, priceText);
     }
 
     /// <summary>The burst shown where a bought building appears; one template serves every site.</summary>

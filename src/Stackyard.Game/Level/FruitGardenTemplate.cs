@@ -66,7 +66,7 @@ public sealed class FruitGardenTemplate : BuildingTemplate<FruitGardenTuning>
 
         var model = root.CreateChild("Model");
         var parts = new List<MeshPart>();
-        float width = TreeSpacing * 3f + 0.4f;
+        float width = 8f;
         float depth = 7f;
         Part(parts, "lawn", PrimitiveShape.Box, Lawn, new Vector3(0f, 0.02f, 0f), new Vector3(width, 0.04f, depth));
         // a hedge along the back and the sides; the front stays open for the zones
