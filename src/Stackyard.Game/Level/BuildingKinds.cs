@@ -14,6 +14,7 @@ public sealed class BuildingKinds
         new StallTemplate(),
         new CashDeskTemplate(),
         new FruitGardenTemplate(),
+        new FishingSpotTemplate(),
     ]);
 
     private readonly Dictionary<string, BuildingTemplate> _byKind;
