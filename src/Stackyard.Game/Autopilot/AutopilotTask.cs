@@ -20,4 +20,16 @@ public enum AutopilotTask
 
     /// <summary>Stand on the offered site's price ring until it is bought.</summary>
     Build = 5,
+
+    /// <summary>Stand in a fruit tree's zone while it hands over fruit.</summary>
+    PickFruit = 6,
+
+    /// <summary>Stand still on the fishing place with empty hands.</summary>
+    Fish = 7,
+
+    /// <summary>Walk over the fishing spot's pile of caught fish.</summary>
+    CollectFish = 8,
+
+    /// <summary>Stand on the stall upgrade's price ring until it is bought.</summary>
+    BuyUpgrade = 9,
 }

@@ -23,7 +23,14 @@ public sealed class FarmObserver
     private ConstructionOrder? _order;
     private bool _isBound;
 
-    public FarmObserver(World world) => _world = world;
+    public FarmObserver(World world)
+    {
+        _world = world;
+        FruitAndFish = new FruitAndFishChores(world);
+    }
+
+    /// <summary>The gardens, the fishing spot and the stall's upgrade.</summary>
+    public FruitAndFishChores FruitAndFish { get; }
 
     public Player? Player => _player;
     public Stall? Stall => _stall;
@@ -62,6 +69,7 @@ public sealed class FarmObserver
         ReadStall(pile);
         ReadDesk();
         ReadFields(pile);
+        FruitAndFish.Refresh(player, _stall, PlayerPosition);
         return true;
     }
 
