@@ -168,7 +168,7 @@ public sealed class FishingSpotTemplate : BuildingTemplate<FishingSpotTuning>
     {
         const float pixels = 256f;
         const float size = 2.2f;
-        var canvas = GroundCanvasTemplate.Create(model, "fishing place", PlaceOffset + new Vector3(0f, 0.03f, 0f), pixels, size);
+        var canvas = GroundCanvasTemplate.Create(model, "fishing place", PlaceOffset + new Vector3(0f, 0.06f, 0f), pixels, size);
         var ring = canvas.GameObject.CreateChild("ring").AddComponent<Image>();
         ring.SpriteKey = "ring";
         ring.Size = new Vector2(pixels, pixels);

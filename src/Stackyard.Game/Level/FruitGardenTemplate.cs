@@ -20,6 +20,7 @@ public sealed class FruitGardenTemplate : BuildingTemplate<FruitGardenTuning>
     public const float TreeSpacing = 2.6f;
     public const float TreeRowZ = 1.3f;
     public const float ZoneRowZ = -2.1f;
+    private const float LawnTop = 0.04f;
 
     private static readonly string[] Fields = ["fruit", "shape", "trees", "fruitPerTree", "spawnDelay", "giveDelay", "zoneSeconds"];
     private static readonly Rgba Lawn = Rgba.FromHex("#7DBE55");
@@ -136,12 +137,15 @@ public sealed class FruitGardenTemplate : BuildingTemplate<FruitGardenTuning>
         {
             float angle = MathF.PI * (1.15f + 0.7f * (i % 6) / 5f) + (i / 6) * 0.35f; // a band facing −z
             float height = crownY + ((i % 3) - 1) * 0.35f * crownRadius + (i / 6) * 0.25f;
-            float ring = crownRadius * (0.92f - 0.1f * MathF.Abs((i % 3) - 1));
+            // just outside the crown, so the fruit shows whole
+            float ring = crownRadius * (1.02f - 0.1f * MathF.Abs((i % 3) - 1));
             var local = new Vector3(MathF.Cos(angle) * ring, height - 0.15f, MathF.Sin(angle) * ring);
             stack._pointsList.Add(pointsRoot.CreateChild("fruit point " + i, local).Transform);
         }
 
-        var zone = PlayerWaitAreaTemplate.Create(world, treeObject.Transform, zoneAt - at, tuning.ZoneSeconds, name: $"tree {index} zone");
+        // lifted onto the lawn, which would hide a ring lying on the ground
+        var zone = PlayerWaitAreaTemplate.Create(world, treeObject.Transform, zoneAt - at + new Vector3(0f, LawnTop, 0f), tuning.ZoneSeconds,
+            name: $"tree {index} zone");
         var tree = treeObject.AddComponent<FruitTree>();
         tree._fruitGarden = owner;
         tree._playerWaitArea = zone;
