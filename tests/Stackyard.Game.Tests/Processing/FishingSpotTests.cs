@@ -27,6 +27,7 @@ public sealed class FishingSpotTests
     private readonly Player _player;
     private int _reels;
     private int _catches;
+    private int _splashes;
 
     public FishingSpotTests()
     {
@@ -37,6 +38,7 @@ public sealed class FishingSpotTests
         var hooks = _test.World.Singleton<SoundHooks>();
         hooks.FishingRodSpinningSound += () => _reels++;
         hooks.FishCatchSound += () => _catches++;
+        hooks.BobberLandingSound += () => _splashes++;
     }
 
     private Vector3 Place => _spot.Transform.Position + FishingSpotTemplate.PlaceOffset;
@@ -76,7 +78,8 @@ public sealed class FishingSpotTests
         Assert.Equal(1.0, landed - caught, 1);
         Assert.Equal(1.1 + 2.5, again - caught, 1);
         Assert.Equal(1, _catches);
-        Assert.True(_reels >= 1);
+        Assert.Equal(2, _splashes); // the first bobber and the second
+        Assert.Equal(2, _reels);
         Assert.Equal(Vector3.Zero, fish.Transform.LocalPosition);
         Assert.Equal(1, _test.World.Singleton<ProduceTally>().Produced(ResourceType.Fish));
     }
