@@ -84,6 +84,8 @@ public sealed class StallTemplate : BuildingTemplate<StallTuning>
         var shelfObject = root.CreateChild("shelf", new Vector3(0f, CounterHeight + 0.1f, 0f));
         var shelf = shelfObject.AddComponent<ResourceStack>();
         shelf._type = StickmanType.SimpleStorage;
+        // the shelf fills from whichever end the carrier stands at: closing gaps would carry items away from it
+        shelf._isNeedSort = false;
         int columns = (tuning.ShelfPlaces + ShelfRows - 1) / ShelfRows;
         float columnStep = (CounterWidth - 0.5f) / Math.Max(1, columns - 1);
         float rowStep = (CounterDepth - 0.4f) / (ShelfRows - 1);

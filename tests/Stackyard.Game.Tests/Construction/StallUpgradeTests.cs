@@ -122,8 +122,9 @@ public sealed class StallUpgradeTests
         Assert.True(_test.StepUntil(() => _stall.ResourceStack!.GetResourcesList.Count == 3, 5));
         // both zones get the one answer
         Assert.Equal(_stall.WaitArea!.IsRequirementsSatisfied, First.ExtraArea.IsRequirementsSatisfied);
-        // standing at the extension's end, the items went onto its end of the shelf
-        Assert.Contains(_stall.ResourceStack!.GetResourcesList, item => First.Points.Contains(item.Transform.Parent!));
+        // standing at the extension's end, the items went onto its end of the shelf, and stay there
+        _test.StepSeconds(2);
+        Assert.All(_stall.ResourceStack!.GetResourcesList, item => Assert.Contains(item.Transform.Parent!, First.Points));
     }
 
     [Fact]
