@@ -141,4 +141,31 @@ public sealed class StallUpgradeTests
         Assert.True(First.ExtraArea!.GameObject.ActiveSelf);
         Assert.Null(Ring);
     }
+
+    [Fact]
+    public void Each_later_level_is_built_when_it_is_bought_and_the_site_goes_after_the_last()
+    {
+        var test = new TestWorld();
+        var second = new StallUpgradeTuning(30, 3, new Vector2(6f, 0f), 3f, null, new Vector2(-6f, 2.6f));
+        var stall = StallTemplate.Create(test.World, Vector3.Zero, Quaternion.Identity, new StallTuning(12, 4, 1f, [Level, second]));
+        var upgrade = stall.StallUpgrade!;
+        var player = GameFixtures.Player(test, Away, money: 100);
+        test.Start();
+        upgrade.GameObject.SetActive(true);
+        player.Transform.Position = upgrade.Transform.Position;
+        Assert.True(test.StepUntil(() => upgrade.CurrentUpgrade == 1, 3));
+        Assert.False(upgrade.IsComplete);
+        Assert.Equal(30, upgrade.CurrentPrice);
+
+        player.Transform.Position = Away; // off the ring and on again: the next level
+        test.StepSeconds(0.5);
+        player.Transform.Position = upgrade.Transform.Position;
+        Assert.True(test.StepUntil(() => upgrade.CurrentUpgrade == 2, 3));
+
+        Assert.Equal(100 - 50 - 30, player.MoneyCount);
+        Assert.Equal(12 + 6 + 3, stall.ResourceStack!.PointsList.Count);
+        Assert.True(upgrade.Upgrades[1].Model!.ActiveSelf);
+        Assert.True(upgrade.IsComplete);
+        Assert.Same(upgrade.Upgrades[0].ExtraArea, stall.SecondWaitArea);
+    }
 }
