@@ -15,6 +15,8 @@ public sealed class BuildingKinds
         new CashDeskTemplate(),
         new ResourceFactoryTemplate(),
         new ExtraSellerFactoryTemplate(),
+        new FruitGardenTemplate(),
+        new FishingSpotTemplate(),
     ]);
 
     private readonly Dictionary<string, BuildingTemplate> _byKind;
