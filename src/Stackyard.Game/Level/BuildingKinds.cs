@@ -13,6 +13,8 @@ public sealed class BuildingKinds
         new WellTemplate(),
         new StallTemplate(),
         new CashDeskTemplate(),
+        new AnimalBarnTemplate(),
+        new MobFactoryTemplate(),
     ]);
 
     private readonly Dictionary<string, BuildingTemplate> _byKind;

@@ -101,6 +101,7 @@ public static class LevelLoader
 
         var buildings = ReadBuildings(root.OptionalArray("buildings"), kinds);
         var order = ReadOrder(root.OptionalArray("constructionOrder"), buildings);
+        AnimalLevelRules.Check(context, buildings, order);
         var decoration = ReadDecoration(root.OptionalObject("decoration", DecorationFields));
         var plan = ReadPlan(root.OptionalArray("plan"));
 

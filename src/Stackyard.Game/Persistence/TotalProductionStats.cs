@@ -1,6 +1,7 @@
 using Stackyard.Engine.Collections;
 using Stackyard.Engine.Scenes;
 using Stackyard.Game.Core;
+using Stackyard.Game.Processing;
 using Stackyard.Game.Trade;
 
 namespace Stackyard.Game.Persistence;
@@ -12,18 +13,27 @@ namespace Stackyard.Game.Persistence;
 public sealed class TotalProductionStats : SceneSingleton<TotalProductionStats>
 {
     internal List<Stall> _stalls = new();
+    internal List<FactoryBase> _factories = new();
 
     public IReadOnlyList<Stall> Stalls => _stalls;
+
+    /// <summary>Every mob factory of the scene, in scene order.</summary>
+    public IReadOnlyList<FactoryBase> Factories => _factories;
 
     /// <summary>The stall customers go to: the first one. A scene always has one.</summary>
     public Stall ReturnNeededStall() => _stalls[0];
 
-    /// <summary>Items of that kind lying on every stall's shelf; what carriers hold does not count.</summary>
+    /// <summary>
+    /// Items of that kind lying on every stall's shelf and waiting in the exit storages of the mob factories
+    /// making it; what carriers hold does not count.
+    /// </summary>
     public int ReturnTotalCountOfThisResource(ResourceType type)
     {
         int total = 0;
         for (int i = 0; i < _stalls.Count; i++)
             if (_stalls[i].ResourceStack is { } shelf) total += shelf.ReturnCountOfThisResource(type);
+        for (int i = 0; i < _factories.Count; i++)
+            if (_factories[i].Config?.ProductType == type) total += _factories[i].ProductedResourcesCount;
         return total;
     }
 
