@@ -75,6 +75,21 @@ public sealed class Autopilot
             case AutopilotTask.Harvest:
                 WalkOver(from, _farm.NearestRipePlant);
                 break;
+            case AutopilotTask.Feed:
+                StandOn(from, _farm.Animals.FeedAt);
+                break;
+            case AutopilotTask.PickAnimals:
+                WalkOver(from, _farm.Animals.PickAt);
+                break;
+            case AutopilotTask.DeliverAnimals:
+                StandOn(from, _farm.Animals.DeliverTo);
+                break;
+            case AutopilotTask.LeadCows:
+                StandOn(from, _farm.Animals.LeadTo);
+                break;
+            case AutopilotTask.CollectProducts:
+                StandOn(from, _farm.Animals.CollectAt);
+                break;
             case AutopilotTask.Idle:
                 if (_farm.NearestField is { } field) _walker.WalkTo(from, field, IdleRadius);
                 else _walker.Stop();

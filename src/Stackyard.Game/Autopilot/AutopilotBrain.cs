@@ -20,10 +20,13 @@ public static class AutopilotBrain
 
         // a building the money pays for comes first: it is what the whole loop is for
         if (farm.IsOfferedSiteAffordable) return AutopilotTask.Build;
+        if (AnimalChores.Continue(farm.Animals, current) is { } trip) return trip;
 
         // customers at the desk pay only while someone stands there; notes wait until the queue is empty
         if (farm.IsSomeoneWaitingToPay && !farm.IsNotePileFull) return AutopilotTask.Serve;
         if (farm.HasNotesOnDesk) return AutopilotTask.Collect;
+
+        if (AnimalChores.Decide(farm.Animals, farm, current) is { } chore) return chore;
 
         bool canHarvest = farm.HasFreePlaceInPile && farm.HasRipePlant;
         if (current == AutopilotTask.Harvest && canHarvest) return AutopilotTask.Harvest;

@@ -20,4 +20,19 @@ public enum AutopilotTask
 
     /// <summary>Stand on the offered site's price ring until it is bought.</summary>
     Build = 5,
+
+    /// <summary>Stand in a trough's feeding zone until it has taken the feed the figure carries.</summary>
+    Feed = 6,
+
+    /// <summary>Walk over ready animals (or ready cows, which then follow) whose factory has room.</summary>
+    PickAnimals = 7,
+
+    /// <summary>Walk into the entrance of the factory of the animals in the pile.</summary>
+    DeliverAnimals = 8,
+
+    /// <summary>Walk the following cows past their factory's entrance.</summary>
+    LeadCows = 9,
+
+    /// <summary>Stand in a factory's collection zone while products wait there.</summary>
+    CollectProducts = 10,
 }

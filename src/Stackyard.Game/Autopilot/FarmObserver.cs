@@ -15,6 +15,8 @@ namespace Stackyard.Game.Autopilot;
 /// </summary>
 public sealed class FarmObserver
 {
+    private const float WantedFeedWeight = 0.4f;
+
     private readonly World _world;
     private readonly List<Crop> _crops = new();
     private Player? _player;
@@ -23,7 +25,14 @@ public sealed class FarmObserver
     private ConstructionOrder? _order;
     private bool _isBound;
 
-    public FarmObserver(World world) => _world = world;
+    public FarmObserver(World world)
+    {
+        _world = world;
+        Animals = new AnimalFarmView(world);
+    }
+
+    /// <summary>The barns, troughs and factories as the autopilot sees them.</summary>
+    public AnimalFarmView Animals { get; }
 
     public Player? Player => _player;
     public Stall? Stall => _stall;
@@ -61,6 +70,7 @@ public sealed class FarmObserver
         ReadSites(player);
         ReadStall(pile);
         ReadDesk();
+        Animals.Refresh(player);
         ReadFields(pile);
         return true;
     }
@@ -137,6 +147,8 @@ public sealed class FarmObserver
                 if (plant.IsDestroyed || !plant.IsInteractable || !plant.CheckIsPlayerCanTake(pile)) continue;
                 var at = Flat(plant.Transform.Position);
                 float distance = Vector3.DistanceSquared(at, PlayerPosition);
+                // feed that hungry animals wait for counts as much nearer
+                if (plant.ResourceBase is { } item && Animals.IsWantedFeed(item.GetResourceType)) distance *= WantedFeedWeight;
                 if (distance >= bestPlant) continue;
                 bestPlant = distance;
                 NearestRipePlant = at;

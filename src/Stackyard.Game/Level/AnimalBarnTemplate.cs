@@ -25,7 +25,7 @@ public sealed class AnimalBarnTemplate : BuildingTemplate<AnimalBarnTuning>
     public const int MaxQueuePoints = 8;
 
     private static readonly string[] Fields =
-        ["animal", "feed", "maxCount", "spawnDelay", "speed", "productionWait", "troughPlaces", "queuePoints", "zoneSeconds"];
+        ["animal", "feed", "maxCount", "spawnDelay", "speed", "productionWait", "troughPlaces", "queuePoints", "zoneSeconds", "leadLane"];
     private static readonly Rgba Straw = Rgba.FromHex("#E3C77A");
     private static readonly Rgba Wood = Rgba.FromHex("#A0703F");
     private static readonly Rgba DarkWood = Rgba.FromHex("#7A522B");
@@ -49,7 +49,8 @@ public sealed class AnimalBarnTemplate : BuildingTemplate<AnimalBarnTuning>
         tuning.OptionalInt("troughPlaces", "trough places", 6, 1, 12),
         // a feeding spot without queue points could never call its animals
         tuning.OptionalInt("queuePoints", "queue points", 6, 1, MaxQueuePoints),
-        tuning.OptionalPositiveFloat("zoneSeconds", "zone fill time", PlayerWaitAreaTemplate.DefaultTotalTime));
+        tuning.OptionalPositiveFloat("zoneSeconds", "zone fill time", PlayerWaitAreaTemplate.DefaultTotalTime),
+        tuning.OptionalFloat("leadLane", "lead lane", 0f, 0f, 30f));
 
     protected override BuiltBuilding Build(LevelBuildContext context, BuildingPlacement placement, AnimalBarnTuning tuning)
     {
@@ -61,7 +62,7 @@ public sealed class AnimalBarnTemplate : BuildingTemplate<AnimalBarnTuning>
         var model = root.CreateChild("Model");
         var parts = new List<MeshPart>();
         Part(parts, "straw", PrimitiveShape.Box, Straw, new Vector3(0f, 0.02f, 0f), new Vector3(PenWidth, 0.04f, PenDepth));
-        Fence(parts);
+        Fence(parts, tuning.LeadLane > 0f);
         Part(parts, "trough", PrimitiveShape.Box, DarkWood, new Vector3(TroughX, 0.22f, TroughZ), new Vector3(TroughLength + 0.3f, 0.44f, 0.7f));
         Part(parts, "trough inside", PrimitiveShape.Box, Rgba.FromHex("#5A3A1E"), new Vector3(TroughX, 0.43f, TroughZ), new Vector3(TroughLength, 0.04f, 0.5f));
         Part(parts, "sign post", PrimitiveShape.Box, Wood, new Vector3(-PenWidth / 2f - 0.3f, 0.7f, -PenDepth / 2f), new Vector3(0.1f, 1.4f, 0.1f));
@@ -81,8 +82,9 @@ public sealed class AnimalBarnTemplate : BuildingTemplate<AnimalBarnTuning>
 
         var volume = root.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = new Vector3(PenWidth, 2f, PenDepth);
-        volume.Center = new Vector3(0f, 1f, 0f);
+        // a cow that walks out of this volume stops following: the lane keeps the way to its factory inside
+        volume.Size = new Vector3(PenWidth, 2f, PenDepth + tuning.LeadLane);
+        volume.Center = new Vector3(0f, 1f, tuning.LeadLane / 2f);
 
         var voices = root.CreateChild("voice zone");
         var voiceVolume = voices.AddComponent<BoxCollider>();
@@ -137,10 +139,19 @@ public sealed class AnimalBarnTemplate : BuildingTemplate<AnimalBarnTuning>
         return spot;
     }
 
-    private static void Fence(List<MeshPart> parts)
+    private static void Fence(List<MeshPart> parts, bool backGate)
     {
         float hx = PenWidth / 2f, hz = PenDepth / 2f;
-        Rail(parts, new Vector3(-hx, 0f, hz), new Vector3(hx, 0f, hz));
+        if (backGate)
+        {
+            // led animals leave through a gate at the back, toward their factory
+            Rail(parts, new Vector3(-hx, 0f, hz), new Vector3(-GateHalfWidth * 1.5f, 0f, hz));
+            Rail(parts, new Vector3(GateHalfWidth * 1.5f, 0f, hz), new Vector3(hx, 0f, hz));
+        }
+        else
+        {
+            Rail(parts, new Vector3(-hx, 0f, hz), new Vector3(hx, 0f, hz));
+        }
         Rail(parts, new Vector3(-hx, 0f, -hz), new Vector3(-hx, 0f, hz));
         Rail(parts, new Vector3(hx, 0f, -hz), new Vector3(hx, 0f, hz));
         // the front has a gate opening beside the trough

@@ -2,7 +2,10 @@ using Stackyard.Game.Core;
 
 namespace Stackyard.Game.Level;
 
-/// <summary>A barn's tuning: its animal and feed, the spawner's numbers, the trough and the feeding queue.</summary>
+/// <summary>
+/// A barn's tuning: its animal and feed, the spawner's numbers, the trough and the feeding queue, and how
+/// far its volume reaches out behind the pen (+z) so led animals stay "in the barn" on the way to their factory.
+/// </summary>
 public sealed record AnimalBarnTuning(
     MobType Animal,
     ResourceType Feed,
@@ -12,4 +15,5 @@ public sealed record AnimalBarnTuning(
     float ProductionWait,
     int TroughPlaces,
     int QueuePoints,
-    float ZoneSeconds);
+    float ZoneSeconds,
+    float LeadLane);
