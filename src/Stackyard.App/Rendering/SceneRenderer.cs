@@ -97,7 +97,9 @@ public sealed class SceneRenderer : IDisposable
         {
             var r = _renderers[i];
             if (!r.Enabled) continue;
-            _batch.Add(r.Shape, r.Transform.LocalToWorldMatrix, r.Color, r.Unlit);
+            var toWorld = r.Transform.LocalToWorldMatrix;
+            _batch.Add(r.Shape, toWorld, r.Color, r.Unlit);
+            if (r.TextureKey is not null) SurfacePattern.Add(_batch, r, toWorld);
         }
 
         _groups.Clear();
