@@ -26,7 +26,8 @@ public static class AutopilotBrain
         if (farm.IsSomeoneWaitingToPay && !farm.IsNotePileFull) return AutopilotTask.Serve;
         if (farm.HasNotesOnDesk) return AutopilotTask.Collect;
 
-        if (AnimalChores.Decide(farm.Animals, farm, current) is { } chore) return chore;
+        // the quick money of the fields buys the first site; the animals' longer loop comes after it
+        if (farm.SitesBought > 0 && AnimalChores.Decide(farm.Animals, farm, current) is { } chore) return chore;
 
         bool canHarvest = farm.HasFreePlaceInPile && farm.HasRipePlant;
         if (current == AutopilotTask.Harvest && canHarvest) return AutopilotTask.Harvest;

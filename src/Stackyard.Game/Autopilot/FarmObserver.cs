@@ -44,6 +44,9 @@ public sealed class FarmObserver
     public ConstructionManager? OfferedSite { get; private set; }
 
     public bool IsOfferedSiteAffordable { get; internal set; }
+
+    /// <summary>Sites of the order bought so far.</summary>
+    public int SitesBought { get; internal set; }
     public bool CanSell { get; internal set; }
     public bool IsSomeoneWaitingToPay { get; internal set; }
     public bool HasNotesOnDesk { get; internal set; }
@@ -89,12 +92,17 @@ public sealed class FarmObserver
     {
         OfferedSite = null;
         IsOfferedSiteAffordable = false;
+        SitesBought = 0;
         if (_order is null) return;
         var sites = _order.ConstructionManagers;
         for (int i = 0; i < sites.Count; i++)
         {
             var site = sites[i];
-            if (site.IsConstructed) continue;
+            if (site.IsConstructed)
+            {
+                SitesBought++;
+                continue;
+            }
             if (!site.GameObject.ActiveInHierarchy || site.TimerCircle is null) return;
             OfferedSite = site;
             IsOfferedSiteAffordable = player.MoneyCount >= site.Price;
