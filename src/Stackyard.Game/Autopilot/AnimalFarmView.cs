@@ -35,6 +35,9 @@ public sealed class AnimalFarmView
     /// <summary>Cows follow the figure: where their factory takes them (a little past its entrance).</summary>
     public Vector3? LeadTo { get; private set; }
 
+    /// <summary>A spot back toward the barn: cows stuck at the entrance step out of it and in again.</summary>
+    public Vector3? LeadBackOff { get; private set; }
+
     /// <summary>The feeding zone of a trough that wants feed the figure carries.</summary>
     public Vector3? FeedAt { get; private set; }
 
@@ -65,7 +68,7 @@ public sealed class AnimalFarmView
             _spawner = _world.TryGetSingleton<MobsSpawner>();
             _stats = _world.TryGetSingleton<TotalProductionStats>();
         }
-        DeliverTo = LeadTo = FeedAt = PickAt = CollectAt = null;
+        DeliverTo = LeadTo = LeadBackOff = FeedAt = PickAt = CollectAt = null;
         CanPickMore = false;
         AnimalsWaiting = false;
         _wantedFeeds = 0;
@@ -86,12 +89,15 @@ public sealed class AnimalFarmView
         if (mobs.Count > 0 && FactoryFor(mobs[0].GetMobType) is { } factory && factory.EntryStorage is { } entry)
             DeliverTo = entry.Transform.Position;
         var herd = player.CattleMobManager?.FollowedMobs;
-        if (herd is { Count: > 0 } && FactoryFor(herd[0].GetMobType) is { } cowFactory && cowFactory.EntryStorage is { } cowEntry)
+        // a cow already standing in a full entrance never steps in later: lead only while there is room
+        if (herd is { Count: > 0 } && FactoryFor(herd[0].GetMobType) is { } cowFactory && cowFactory.EntryStorage is { IsFreePlaces: true } cowEntry)
         {
             // the herd walks two units behind the figure: stand past the entrance so the first cow stops in it
             var toFactory = cowFactory.Transform.Position - cowEntry.Transform.Position;
             toFactory.Y = 0f;
-            LeadTo = cowEntry.Transform.Position + (toFactory.LengthSquared() > 1e-4f ? Vector3.Normalize(toFactory) * 2.8f : Vector3.Zero);
+            var ahead = toFactory.LengthSquared() > 1e-4f ? Vector3.Normalize(toFactory) : Vector3.UnitZ;
+            LeadTo = cowEntry.Transform.Position + ahead * 2.8f;
+            LeadBackOff = cowEntry.Transform.Position - ahead * 4f;
         }
     }
 

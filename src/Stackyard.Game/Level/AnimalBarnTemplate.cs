@@ -118,13 +118,15 @@ public sealed class AnimalBarnTemplate : BuildingTemplate<AnimalBarnTuning>
         // the queue runs along the inside of the front fence, its head at the trough
         var queueObject = spotObject.CreateChild("queue", Vector3.Zero);
         var queue = queueObject.AddComponent<QueueManager>();
+        // bigger animals stand further apart; the row ends inside the pen's far fence
+        float spacing = Math.Min(QueueSpacing(tuning.Animal), (PenWidth - 1.2f) / Math.Max(1, tuning.QueuePoints));
         for (int i = 0; i < tuning.QueuePoints; i++)
             queue._points.Add(spotObject.CreateChild("queue point " + i,
-                new Vector3(-1.2f + i * 0.8f, 0f, 0.9f)).Transform);
+                new Vector3(-1.2f + i * spacing, 0f, 0.9f)).Transform);
 
         var volume = spotObject.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        float length = 0.8f * tuning.QueuePoints + 1.2f;
+        float length = spacing * tuning.QueuePoints + 1.2f;
         volume.Size = new Vector3(length, 2f, 1.6f);
         volume.Center = new Vector3(-1.6f + length / 2f, 1f, 0.8f);
 
@@ -172,6 +174,13 @@ public sealed class AnimalBarnTemplate : BuildingTemplate<AnimalBarnTuning>
             Part(parts, "post", PrimitiveShape.Box, DarkWood, Vector3.Lerp(from, to, i / (float)posts) + new Vector3(0f, 0.45f, 0f),
                 new Vector3(0.12f, 0.9f, 0.12f));
     }
+
+    private static float QueueSpacing(MobType animal) => animal switch
+    {
+        MobType.Chicken => 0.8f,
+        MobType.Sheep => 1.05f,
+        _ => 1.35f,
+    };
 
     private static Rgba SignColor(MobType animal) => animal switch
     {

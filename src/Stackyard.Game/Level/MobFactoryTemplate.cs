@@ -143,15 +143,15 @@ public sealed class MobFactoryTemplate : BuildingTemplate<MobFactoryTuning>
         plate.Color = Rgba.FromHex("#FFF4E6");
         var text = signObject.CreateChild("text").AddComponent<UiText>();
         text.Text = Plural(tuning.Animal) + " in";
-        text.FontSize = 46f;
-        text.Size = new Vector2(200f, 90f);
-        text.AnchoredPosition = new Vector2(-40f, 0f);
+        text.FontSize = 40f;
+        text.Size = new Vector2(190f, 90f);
+        text.AnchoredPosition = new Vector2(-45f, 0f);
         text.Color = Rgba.FromHex("#4A3322");
         text.Order = 1;
         var icon = signObject.CreateChild("icon").AddComponent<Image>();
         icon.SpriteKey = CustomerTemplate.IconKey(tuning.Product);
         icon.Size = new Vector2(80f, 80f);
-        icon.AnchoredPosition = new Vector2(100f, 0f);
+        icon.AnchoredPosition = new Vector2(105f, 0f);
         icon.Order = 1;
         return signObject;
     }
