@@ -30,27 +30,27 @@ public sealed class AnimalFarmView
     public AnimalFarmView(World world) => _world = world;
 
     /// <summary>The figure carries animals: where their factory's entrance is.</summary>
-    public Vector3? DeliverTo { get; private set; }
+    public Vector3? DeliverTo { get; internal set; }
 
     /// <summary>Cows follow the figure: where their factory takes them (a little past its entrance).</summary>
-    public Vector3? LeadTo { get; private set; }
+    public Vector3? LeadTo { get; internal set; }
 
     /// <summary>A spot back toward the barn: cows stuck at the entrance step out of it and in again.</summary>
-    public Vector3? LeadBackOff { get; private set; }
+    public Vector3? LeadBackOff { get; internal set; }
 
     /// <summary>The feeding zone of a trough that wants feed the figure carries.</summary>
-    public Vector3? FeedAt { get; private set; }
+    public Vector3? FeedAt { get; internal set; }
 
     /// <summary>The nearest ready animal the figure may fetch now (its factory stands and has room).</summary>
-    public Vector3? PickAt { get; private set; }
+    public Vector3? PickAt { get; internal set; }
 
     /// <summary>Another animal may join those carried or led (same kind, and the factory still has room).</summary>
-    public bool CanPickMore { get; private set; }
+    public bool CanPickMore { get; internal set; }
 
     /// <summary>The collection zone of the factory with the most products waiting.</summary>
-    public Vector3? CollectAt { get; private set; }
+    public Vector3? CollectAt { get; internal set; }
 
-    public int ProductsWaiting { get; private set; }
+    public int ProductsWaiting { get; internal set; }
 
     private int _wantedFeeds;
 
@@ -58,7 +58,7 @@ public sealed class AnimalFarmView
     public bool IsWantedFeed(Core.ResourceType kind) => (_wantedFeeds & (1 << (int)kind)) != 0;
 
     /// <summary>Ready animals wait for a factory with room; the figure could fetch them once its pile is empty.</summary>
-    public bool AnimalsWaiting { get; private set; }
+    public bool AnimalsWaiting { get; internal set; }
 
     public void Refresh(Player player)
     {

@@ -90,3 +90,60 @@ public class MobFactoryTests
         Assert.Equal(ResourceType.Milk, factory.ReturnProductionType());
     }
 }
+
+public class MobFactoryHandOverTests
+{
+    [Fact]
+    public void Three_carried_chickens_and_two_free_entry_places_hand_two_over_035_s_apart_and_keep_one()
+    {
+        var farm = new AnimalFarm();
+        var factory = farm.Factory(MobType.Chicken);
+        var chickens = farm.Animals(MobType.Chicken, 3);
+        var pile = farm.Player.Stack!;
+        foreach (var chicken in chickens.Take(3))
+        {
+            farm.Ready(chicken);
+            farm.Player.TakeMob(chicken.ResourceMover!, pile.GetFreePoint()!);
+        }
+        Assert.Equal(3, pile.ReturnCountOfThisMob(MobType.Chicken));
+        // two of the four entry places are taken already
+        for (int i = 0; i < 2; i++)
+            farm.Test.CreateObject("taken", default, factory.EntryStorage!.PointsList[factory.EntryStorage.PointsList.Count - 1 - i]);
+
+        var handOver = factory.StartCoroutine(factory.TakeCoroutine(pile));
+        Assert.Equal(2, pile.ReturnCountOfThisMob(MobType.Chicken));
+        farm.Test.StepSeconds(0.3);
+        Assert.Equal(2, pile.ReturnCountOfThisMob(MobType.Chicken));
+        farm.Test.StepSeconds(0.1);
+        Assert.Equal(1, pile.ReturnCountOfThisMob(MobType.Chicken));
+        farm.Test.StepSeconds(2);
+        Assert.Equal(1, pile.ReturnCountOfThisMob(MobType.Chicken));
+        Assert.Equal(2, factory.EntryStorage!.GetMobList.Count);
+        Assert.True(handOver!.IsDone);
+    }
+
+    [Fact]
+    public void The_pause_between_belt_runs_stays_halved_when_production_started_during_the_fast_time()
+    {
+        var farm = new AnimalFarm();
+        var factory = farm.Factory(MobType.Sheep);
+        factory.DefaultConstructionAlert();
+        var sheep = farm.Animals(MobType.Sheep, 2);
+        var pile = farm.Player.Stack!;
+        foreach (var mob in sheep.Take(2))
+        {
+            farm.Ready(mob);
+            farm.Player.TakeMob(mob.ResourceMover!, pile.GetFreePoint()!);
+        }
+        factory.StartCoroutine(factory.TakeCoroutine(pile));
+        farm.Test.StepSeconds(1);
+        factory.CheckForProductionCoroutine();
+        Assert.True(factory.IsProducing);
+
+        // one product per pass: two products lie a pass (0.05 + 2.5 s at double speed) and a halved pause (0.5 s) apart
+        Assert.True(farm.Test.StepUntil(() => factory.ProductedResourcesCount == 1, 20));
+        double first = farm.Test.Now;
+        Assert.True(farm.Test.StepUntil(() => factory.ProductedResourcesCount == 2, 20));
+        Assert.InRange(farm.Test.Now - first, 3.05 - 0.05, 3.05 + 0.05);
+    }
+}
