@@ -25,13 +25,10 @@ internal static class JsonObjectFile
 
     public static JsonObject Load(string path, DebugLog log)
     {
-        if (!File.Exists(path))
-            return new JsonObject();
-
-        byte[]? bytes;
+        FileReadResult file;
         try
         {
-            bytes = ReadCapped(path);
+            file = RegularFile.Read(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -40,9 +37,11 @@ internal static class JsonObjectFile
             log.Warning($"Cannot read {path} ({e.Message}); " + (fallback != null ? "using its backup" : "starting empty"));
             return fallback ?? new JsonObject();
         }
+        if (file.Status == FileReadStatus.Missing)
+            return new JsonObject();
 
-        string reason = $"larger than {MaxFileBytes} bytes";
-        JsonObject? content = bytes == null ? null : TryParse(bytes, out reason);
+        string reason = file.Problem(MaxFileBytes);
+        JsonObject? content = file.IsRead ? TryParse(file.Bytes, out reason) : null;
         if (content != null)
             return content;
         return Recover(path, reason, log);
@@ -55,7 +54,7 @@ internal static class JsonObjectFile
         bool movedAside;
         try
         {
-            File.Move(path, corruptPath, overwrite: true);
+            MoveAside(path, corruptPath);
             movedAside = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -82,27 +81,45 @@ internal static class JsonObjectFile
         bytes = null;
         try
         {
-            if (!File.Exists(path))
+            FileReadResult file = RegularFile.Read(path, MaxFileBytes);
+            if (!file.IsRead)
                 return null;
-            bytes = ReadCapped(path);
+            bytes = file.Bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        return bytes == null ? null : TryParse(bytes, out _);
+        return TryParse(bytes, out _);
     }
 
-    /// <summary>The whole file, or null when it is too large to be one of ours.</summary>
-    private static byte[]? ReadCapped(string path)
+    /// <summary>Moves whatever lies at the file's name (a file, a link, a directory) to the moved-aside name.</summary>
+    private static void MoveAside(string path, string corruptPath)
     {
-        // no stream buffer: the file is read in one go into its own array
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-        if (stream.Length > MaxFileBytes)
-            return null;
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
+        bool isRealDirectory = Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null;
+        if (!isRealDirectory)
+        {
+            File.Move(path, corruptPath, overwrite: true);
+            return;
+        }
+        if (File.Exists(corruptPath))
+            File.Delete(corruptPath);
+        Directory.Move(path, corruptPath);
+    }
+
+    /// <summary>True when anything at all lies at the name, a link to nothing included.</summary>
+    public static bool AnythingAt(string path)
+    {
+        if (File.Exists(path) || Directory.Exists(path))
+            return true;
+        try
+        {
+            return new FileInfo(path).LinkTarget is not null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static JsonObject? TryParse(byte[] bytes, out string reason)

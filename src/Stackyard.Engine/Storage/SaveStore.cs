@@ -46,7 +46,8 @@ public sealed class SaveStore
 
     public bool SaveDirectoryExists() => Directory.Exists(SaveDirectory);
 
-    public bool FileExists(string root) => File.Exists(PathOf(root));
+    /// <summary>True when anything lies at the root's file name: a damaged entry (a directory, a link to nothing) still counts, so its backup is used.</summary>
+    public bool FileExists(string root) => JsonObjectFile.AnythingAt(PathOf(root));
 
     /// <summary>The file of a root, for example ".../saves/Player.json".</summary>
     public string PathOf(string root)

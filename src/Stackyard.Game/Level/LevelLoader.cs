@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Stackyard.Engine.Storage;
 
 namespace Stackyard.Game.Level;
 
@@ -41,11 +42,14 @@ public static class LevelLoader
         string json;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new LevelFileException($"{path}: no such file");
-            if (info.Length > MaxFileBytes)
-                throw new LevelFileException($"{path}: {info.Length} bytes is not a valid level file size (at most {MaxFileBytes})");
-            json = File.ReadAllText(path, Encoding.UTF8);
+            var file = RegularFile.Read(path, MaxFileBytes);
+            if (file.Status == FileReadStatus.Missing) throw new LevelFileException($"{path}: no such file");
+            if (file.Status == FileReadStatus.TooLarge)
+                throw new LevelFileException($"{path}: not a valid level file size (more than {MaxFileBytes} bytes)");
+            if (!file.IsRead) throw new LevelFileException($"{path}: {file.Problem(MaxFileBytes)}");
+            // read as File.ReadAllText reads: a leading byte order mark is dropped
+            using var reader = new StreamReader(new MemoryStream(file.Bytes), Encoding.UTF8);
+            json = reader.ReadToEnd();
         }
         catch (LevelFileException) { throw; }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

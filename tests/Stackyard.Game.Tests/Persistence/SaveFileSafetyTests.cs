@@ -180,7 +180,7 @@ public sealed class SaveFileSafetyTests : IDisposable
 
         run.Test.AssertLogged("Is committed - False");
         Assert.False(_files.FileExists("Player"));
-        Assert.All(SaveManager.SaveOrder.Skip(1), root => Assert.True(_files.FileExists(root), root));
+        Assert.All(SaveFixture.Roots.Skip(1), root => Assert.True(_files.FileExists(root), root));
         run.Test.AssertLogged("SaveAllExit");
         run.Test.AssertNoErrors();
     }
