@@ -22,6 +22,8 @@ public sealed class SaveStore
         FileExtension + AtomicFile.BackupSuffix,
         FileExtension + JsonObjectFile.CorruptSuffix,
         FileExtension + AtomicFile.TempSuffix,
+        SaveCommit.RecordSuffix,
+        SaveCommit.RecordSuffix + AtomicFile.TempSuffix,
     ];
 
     private readonly DebugLog _log;
@@ -41,6 +43,59 @@ public sealed class SaveStore
 
     /// <summary>Where the root files lie: the "saves" sub-directory of the storage location.</summary>
     public string SaveDirectory { get; }
+
+    /// <summary>
+    /// Test seam: called with a description ("write Player.json.tmp", "rename Player.json.tmp") before every
+    /// single write or rename of a save. Throwing from it stops the save there, as a kill would.
+    /// </summary>
+    public Action<string>? BeforeFileStep { get; set; }
+
+    /// <summary>
+    /// Completes a save that was stopped after it committed, or discards one that was stopped before
+    /// (its temp files are removed). Call it before reading the files at start. Problems are warnings.
+    /// </summary>
+    public void RecoverInterruptedSave()
+    {
+        try
+        {
+            foreach (var (isWarning, text) in new SaveCommit(this, null).Recover())
+            {
+                if (isWarning) _log.Warning(text);
+                else _log.Info(text);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Cannot finish or discard an interrupted save in {SaveDirectory} ({e.Message})");
+        }
+    }
+
+    /// <summary>
+    /// Writes the roots of all the writers as one save: after a stop at any instant the next start sees either
+    /// all of them or none. Returns null when the save is on disk, otherwise the reason it is not (the
+    /// previous save is then still whole). Nothing is logged here, so it may run off the game thread.
+    /// </summary>
+    public string? CommitAll(IReadOnlyList<SaveWriter> writers) => CommitAll(writers, _writeBuffer, BeforeFileStep);
+
+    /// <summary>Like <see cref="CommitAll(IReadOnlyList{SaveWriter})"/> on a worker thread, with a buffer of its own.</summary>
+    public Task<string?> CommitAllInBackground(IReadOnlyList<SaveWriter> writers)
+    {
+        var step = BeforeFileStep;
+        return Task.Run(() => CommitAll(writers, new JsonWriteBuffer(), step));
+    }
+
+    private string? CommitAll(IReadOnlyList<SaveWriter> writers, JsonWriteBuffer buffer, Action<string>? step)
+    {
+        try
+        {
+            new SaveCommit(this, step).Write(writers, buffer);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"Cannot write the save in {SaveDirectory} ({e.Message})";
+        }
+    }
 
     public bool StorageLocationExists() => Directory.Exists(StorageLocation);
 

@@ -17,6 +17,9 @@ namespace Stackyard.Game.Persistence;
 /// </summary>
 public sealed class SaveManager : SceneSingleton<SaveManager>
 {
+    /// <summary>Seconds of play between two autosaves, so a crash or a power cut loses at most this much.</summary>
+    public const float AutosaveInterval = 30f;
+
     // set in the scene
     internal Player? _player;
     internal bool _clearSaves;
@@ -29,6 +32,8 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
     private SaveStore? _saveStore;
     private ConstructionOrder? _constructionOrder;
     private IReadOnlyList<SaveArea> _areas = [];
+    private float _secondsSinceSave;
+    private Task<string?>? _pendingSave;
     private readonly Action<ConstructionManager> _saveAfterPurchase;
 
     public SaveManager() => _saveAfterPurchase = _ => SaveAll();
@@ -52,6 +57,8 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
         _areas = SaveAreaTable.Create(new SaveContext(World, _player, _farmResourcesSpawner, _needToLoadResourcesAtPlayerHand));
         _saveStore = string.IsNullOrWhiteSpace(_storageLocation) ? null : new SaveStore(_storageLocation, World.Log);
         _saveStore?.WarmUp(); // here at load rather than at the first purchase
+        // a save stopped half-way (a kill, a power cut) is finished or discarded before anything is read
+        if (_saveStore is not null && _saveStore.SaveDirectoryExists()) _saveStore.RecoverInterruptedSave();
         World.Log.Info("android save storage used");
 
         _constructionOrder = FindInScene<ConstructionOrder>();
@@ -66,8 +73,17 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
         LoadPlayerLastSave();
     }
 
+    protected override void Update()
+    {
+        if (_pendingSave is { IsCompleted: true }) FinishPendingSave();
+        if (!_isSavesLoaded || _saveStore is null) return;
+        _secondsSinceSave += World.Time.DeltaTime;
+        if (_secondsSinceSave >= AutosaveInterval && _pendingSave is null) Autosave();
+    }
+
     protected override void OnDestroy()
     {
+        WaitForPendingSave();
         if (_constructionOrder is not null) _constructionOrder.SaveAllAfterPurchase -= _saveAfterPurchase;
     }
 
@@ -101,13 +117,24 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
         _isSavesLoaded = true;
     }
 
-    /// <summary>Writes every area's file, when the data directory exists.</summary>
+    /// <summary>Writes every area's file as one save (all of them or none), when the data directory exists.</summary>
     public void SaveAll()
     {
         World.Log.Info("SaveAll entry");
+        WaitForPendingSave();
+        _secondsSinceSave = 0;
         if (_saveStore is not null && _saveStore.StorageLocationExists())
         {
-            for (int i = 0; i < _areas.Count; i++) RunSave(_areas[i]);
+            var writers = new List<SaveWriter>(_areas.Count);
+            var saved = new bool[_areas.Count];
+            for (int i = 0; i < _areas.Count; i++) saved[i] = TryCollect(_areas[i], writers);
+            string? problem = writers.Count > 0 ? _saveStore.CommitAll(writers) : null;
+            if (problem is not null) World.Log.Warning(problem);
+            for (int i = 0; i < _areas.Count; i++)
+            {
+                if (_areas[i].ReportsCommit) World.Log.Info("Is committed - " + (saved[i] && problem is null ? "True" : "False"));
+                World.Log.Info(_areas[i].SavedLine);
+            }
             if (_clearSaves) ClearSaves();
         }
         else
@@ -115,6 +142,37 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
             World.Log.Info("Directory is not exists " + StorageLocationText);
         }
         World.Log.Info("SaveAllExit");
+    }
+
+    /// <summary>Waits for an autosave still being written, so that saves never overlap.</summary>
+    public void WaitForPendingSave()
+    {
+        if (_pendingSave is null) return;
+        _pendingSave.Wait();
+        FinishPendingSave();
+    }
+
+    /// <summary>
+    /// The save every <see cref="AutosaveInterval"/> seconds of play. The areas are read on the game thread
+    /// (a fraction of a millisecond); the files are written and flushed on a worker, off the frame.
+    /// </summary>
+    private void Autosave()
+    {
+        _secondsSinceSave = 0;
+        if (_saveStore is null || !_saveStore.StorageLocationExists()) return;
+        var writers = new List<SaveWriter>(_areas.Count);
+        for (int i = 0; i < _areas.Count; i++) TryCollect(_areas[i], writers);
+        World.Log.Info("Autosave entry");
+        _pendingSave = _saveStore.CommitAllInBackground(writers);
+    }
+
+    private void FinishPendingSave()
+    {
+        var save = _pendingSave!;
+        _pendingSave = null;
+        if (save.IsFaulted) World.Log.Warning($"Autosave failed ({save.Exception?.GetBaseException().Message})");
+        else if (save.Result is { } problem) World.Log.Warning("Autosave: " + problem);
+        else World.Log.Info("Autosave committed");
     }
 
     /// <summary>One area's load; a failure stays with that area and the sequence goes on.</summary>
@@ -132,21 +190,21 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
         World.Log.Info(area.LoadedLine);
     }
 
-    /// <summary>One area's save; a failure stays with that file and the sequence goes on.</summary>
-    private void RunSave(SaveArea area)
+    /// <summary>One area's keys, ready to be written; a failure stays with that area, which then keeps its previous file.</summary>
+    private bool TryCollect(SaveArea area, List<SaveWriter> writers)
     {
         try
         {
             var writer = _saveStore!.CreateWriter(area.Root);
             area.Save(writer);
-            bool committed = writer.TryCommit();
-            if (area.ReportsCommit) World.Log.Info("Is committed - " + (committed ? "True" : "False"));
+            writers.Add(writer);
+            return true;
         }
         catch (Exception e)
         {
             World.Log.Error($"Saving {area.Root} failed ({e.GetType().Name}: {e.Message})");
+            return false;
         }
-        World.Log.Info(area.SavedLine);
     }
 
     /// <summary>Removes the save files (never anything else of the data directory), once.</summary>
