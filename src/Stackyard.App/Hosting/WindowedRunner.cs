@@ -98,7 +98,9 @@ public sealed class WindowedRunner
         long frame = 0, measuredFrames = 0, allocatedAtWarmUp = 0;
 
         // ---- loop -------------------------------------------------------------------------------------
-        while (!quitChosen && !Raylib.WindowShouldClose())
+        bool screenshotFailed = false;
+        bool pausedByMenu = false;
+        while (!quitChosen && !session.QuitRequested && !Raylib.WindowShouldClose())
         {
             float frameSeconds = FrameClock.FrameSeconds(_options.UsesFixedFrameTime, _options.FrameTime, Raylib.GetFrameTime());
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -122,6 +124,12 @@ public sealed class WindowedRunner
             else input.Update(world.Joystick, renderer.Ui, height);
 
             // world
+            // the pause menu is a pause: it saves on opening and on closing, as minimising does
+            if (overlay.IsOpen != pausedByMenu)
+            {
+                pausedByMenu = overlay.IsOpen;
+                world.RaiseApplicationPause(pausedByMenu);
+            }
             if (!overlay.IsOpen) world.Step(frameSeconds);
             audio.Update();
 
@@ -134,7 +142,7 @@ public sealed class WindowedRunner
             frame++;
             bool lastFrame = (_options.Frames is int frames && frame >= frames)
                 || (RunForSeconds is double seconds && watch.Elapsed.TotalSeconds >= seconds);
-            if (lastFrame && _options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath, world.Log);
+            if (lastFrame && _options.ScreenshotPath is not null) screenshotFailed = !SaveScreenshot(_options.ScreenshotPath, world.Log);
             if (capture) SaveScreenshot(ClaimCapture(world.Log), world.Log);
             Raylib.EndDrawing();
 
@@ -155,7 +163,8 @@ public sealed class WindowedRunner
         renderer.Dispose();
         Raylib.CloseWindow();
         RemoveScratch(scratch);
-        return 0;
+        // the warning "Could not save the screenshot to ..." already said why
+        return screenshotFailed ? 1 : 0;
     }
 
     private string? ClaimCapture(Stackyard.Engine.Diagnostics.DebugLog log)
@@ -166,7 +175,7 @@ public sealed class WindowedRunner
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Could not save a screenshot in {_options.DataDirectory}: {ex.Message}");
+            log.Warning($"Could not save a screenshot in {_options.DataDirectory}: {ex.Message}");
             return null;
         }
     }
@@ -184,14 +193,16 @@ public sealed class WindowedRunner
         }
     }
 
-    private static void SaveScreenshot(string? path, Stackyard.Engine.Diagnostics.DebugLog log)
+    /// <summary>Writes the frame as a PNG; a failure is a warning here (the caller decides what else it means).</summary>
+    private static bool SaveScreenshot(string? path, Stackyard.Engine.Diagnostics.DebugLog log)
     {
-        if (path is null) return;
+        if (path is null) return false;
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool saved = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (saved) log.Info($"Screenshot saved to {path}");
-        else log.Error($"Could not save the screenshot to {path}");
+        else log.Warning($"Could not save the screenshot to {path}");
+        return saved;
     }
 }
