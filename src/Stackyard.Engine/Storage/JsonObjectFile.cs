@@ -23,8 +23,12 @@ internal static class JsonObjectFile
         AllowTrailingCommas = false,
     };
 
-    public static JsonObject Load(string path, DebugLog log)
+    public static JsonObject Load(string path, DebugLog log) => Load(path, log, out _);
+
+    /// <param name="isSound">False when the file was there but neither it nor its backup could be used.</param>
+    public static JsonObject Load(string path, DebugLog log, out bool isSound)
     {
+        isSound = true;
         FileReadResult file;
         try
         {
@@ -35,6 +39,7 @@ internal static class JsonObjectFile
             // Unreadable is not damaged: leave it where it is, it may be readable next time.
             JsonObject? fallback = TryLoadSound(AtomicFile.BackupPathOf(path), out _);
             log.Warning($"Cannot read {path} ({e.Message}); " + (fallback != null ? "using its backup" : "starting empty"));
+            isSound = fallback != null;
             return fallback ?? new JsonObject();
         }
         if (file.Status == FileReadStatus.Missing)
@@ -44,10 +49,13 @@ internal static class JsonObjectFile
         JsonObject? content = file.IsRead ? TryParse(file.Bytes, out reason) : null;
         if (content != null)
             return content;
-        return Recover(path, reason, log);
+        JsonObject? recovered = Recover(path, reason, log);
+        isSound = recovered != null;
+        return recovered ?? new JsonObject();
     }
 
-    private static JsonObject Recover(string path, string reason, DebugLog log)
+    /// <summary>Moves the damaged file aside and returns its sound backup, or null when there is none.</summary>
+    private static JsonObject? Recover(string path, string reason, DebugLog log)
     {
         string corruptPath = path + CorruptSuffix;
         string backupPath = AtomicFile.BackupPathOf(path);
@@ -73,7 +81,7 @@ internal static class JsonObjectFile
         string where = movedAside ? $"moved it to {Path.GetFileName(corruptPath)}" : "could not move it aside";
         string then = backup != null ? $"loaded {Path.GetFileName(backupPath)}" : "starting empty";
         log.Warning($"Damaged file {path} ({reason}); {where}, {then}");
-        return backup ?? new JsonObject();
+        return backup;
     }
 
     private static JsonObject? TryLoadSound(string path, out byte[]? bytes)

@@ -24,6 +24,8 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(log);
         FilePath = Path.GetFullPath(filePath);
         _log = log;
+        // a temp file is what an interrupted flush leaves; the file itself is whole
+        if (File.Exists(AtomicFile.TempPathOf(FilePath))) AtomicFile.TryDelete(AtomicFile.TempPathOf(FilePath));
         _values = JsonObjectFile.Load(FilePath, log);
         DropUnsupportedValues();
     }

@@ -144,6 +144,18 @@ public sealed class SaveStore
     }
 
     /// <summary>
+    /// A reader of the root's file, or null when there is nothing usable: no file, or a damaged one without a
+    /// sound backup (moved aside with its warning). Either way the area starts from its defaults.
+    /// </summary>
+    public SaveReader? TryOpenReader(string root)
+    {
+        string path = PathOf(root);
+        if (!JsonObjectFile.AnythingAt(path)) return null;
+        var content = JsonObjectFile.Load(path, _log, out bool isSound);
+        return isSound ? new SaveReader(root, content, _log) : null;
+    }
+
+    /// <summary>
     /// Removes the save files (roots, backups, moved-aside and temp files) from the save directory and then the
     /// directory itself if nothing else is left in it. Nothing else is touched: no other file, no
     /// sub-directory, nothing through a linked directory. Returns the number of files removed.

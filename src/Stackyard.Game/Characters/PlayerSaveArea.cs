@@ -29,11 +29,18 @@ public sealed class PlayerSaveArea : SaveArea
             }
         }
 
-        saved.TryReadInt("Money", out int money);
-        if (money < 0)
+        // money never wraps in play; a stored value outside 0..int.MaxValue is clamped, never zeroed
+        int money = 0;
+        if (saved.TryReadDouble("Money", out double stored))
         {
-            World.Log.Warning($"Save root {RootName}: \"Money\" is negative ({money}); using 0");
-            money = 0;
+            double clamped = Math.Clamp(Math.Floor(stored), 0, int.MaxValue);
+            if (clamped != stored)
+                World.Log.Warning($"Save root {RootName}: \"Money\" {stored.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside 0..{int.MaxValue}; using {clamped.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            money = (int)clamped;
+        }
+        else
+        {
+            saved.TryReadInt("Money", out money); // absent reads as 0; a wrong type is reported there
         }
         if (player is not null) player.MoneyCount = money;
     }

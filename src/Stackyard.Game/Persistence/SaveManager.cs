@@ -41,6 +41,9 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
     /// <summary>Raised once, when the load sequence has run to its end.</summary>
     public event Action? AllSavesAreLoaded;
 
+    /// <summary>Raised at every save (autosaves too), for state kept outside the save files ("LastTime").</summary>
+    public event Action? Saving;
+
     /// <summary>True once the load sequence has finished.</summary>
     public bool IsSavesLoaded => _isSavesLoaded;
 
@@ -125,6 +128,7 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
         _secondsSinceSave = 0;
         if (_saveStore is not null && _saveStore.StorageLocationExists())
         {
+            Saving?.Invoke();
             var writers = new List<SaveWriter>(_areas.Count);
             var saved = new bool[_areas.Count];
             for (int i = 0; i < _areas.Count; i++) saved[i] = TryCollect(_areas[i], writers);
@@ -163,6 +167,7 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
         var writers = new List<SaveWriter>(_areas.Count);
         for (int i = 0; i < _areas.Count; i++) TryCollect(_areas[i], writers);
         World.Log.Info("Autosave entry");
+        Saving?.Invoke();
         _pendingSave = _saveStore.CommitAllInBackground(writers);
     }
 
@@ -181,7 +186,8 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
         try
         {
             var store = _saveStore;
-            area.Load(store is not null && store.FileExists(area.Root) ? store.OpenReader(area.Root) : null);
+            // a damaged file without a sound backup gives the area's defaults, as a missing file does
+            area.Load(store?.TryOpenReader(area.Root));
         }
         catch (Exception e)
         {
