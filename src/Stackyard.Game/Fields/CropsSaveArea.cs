@@ -27,18 +27,24 @@ public sealed class CropsSaveArea : SaveArea
 
     /// <summary>
     /// Per crop, the growth of each of its plants. Until the spawner has restored the saved plants (it waits
-    /// for the time to be known) the crops stand empty, so the saved progress is written back unchanged.
+    /// for the time to be known) an empty crop writes its saved progress back unchanged; a crop bought in
+    /// that time writes its (ripe) plants.
     /// </summary>
     private List<List<float>> CropsProgress()
     {
         var spawner = Context.FarmResourcesSpawner;
         if (spawner is null) return new List<List<float>>();
-        if (!spawner.IsStarted) return spawner.BeforeExitGrowProgress;
         var crops = spawner.Crops;
         var progress = new List<List<float>>(crops.Count);
         for (int i = 0; i < crops.Count; i++)
         {
             var plants = crops[i].CreatedPlants;
+            // before the start a crop holds only the plants of a purchase; the others keep what was saved
+            if (!spawner.IsStarted && plants.Count == 0)
+            {
+                progress.Add(i < spawner.BeforeExitGrowProgress.Count ? spawner.BeforeExitGrowProgress[i] : new List<float>());
+                continue;
+            }
             var list = new List<float>(plants.Count);
             for (int j = 0; j < plants.Count; j++) list.Add(plants[j].GrowthProgress);
             progress.Add(list);
