@@ -99,6 +99,10 @@ public sealed class WindowedRunner
 
         // ---- loop -------------------------------------------------------------------------------------
         bool screenshotFailed = false;
+        // the longest frame, and the longest one in which an autosave started (saving must not show as a hitch)
+        var saves = world.TryGetSingleton<Stackyard.Game.Persistence.SaveManager>();
+        double longestFrameMs = 0, longestAutosaveFrameMs = 0;
+        long frameStartTicks = watch.ElapsedTicks;
         bool pausedByMenu = false;
         while (!quitChosen && !session.QuitRequested && !Raylib.WindowShouldClose())
         {
@@ -130,7 +134,9 @@ public sealed class WindowedRunner
                 pausedByMenu = overlay.IsOpen;
                 world.RaiseApplicationPause(pausedByMenu);
             }
+            int autosavesBefore = saves?.AutosaveCount ?? 0;
             if (!overlay.IsOpen) world.Step(frameSeconds);
+            bool autosaveFrame = (saves?.AutosaveCount ?? 0) != autosavesBefore;
             audio.Update();
 
             // render
@@ -146,6 +152,12 @@ public sealed class WindowedRunner
             if (capture) SaveScreenshot(ClaimCapture(world.Log), world.Log);
             Raylib.EndDrawing();
 
+            long frameEndTicks = watch.ElapsedTicks;
+            double frameMs = (frameEndTicks - frameStartTicks) * 1000.0 / Stopwatch.Frequency;
+            frameStartTicks = frameEndTicks;
+            if (warmUpEnd >= 0) longestFrameMs = Math.Max(longestFrameMs, frameMs);
+            if (autosaveFrame) longestAutosaveFrameMs = Math.Max(longestAutosaveFrameMs, frameMs);
+
             if (warmUpEnd < 0 && watch.Elapsed.TotalSeconds >= 1.0)
             {
                 warmUpEnd = watch.Elapsed.TotalSeconds;
@@ -159,6 +171,8 @@ public sealed class WindowedRunner
         double measured = watch.Elapsed.TotalSeconds - warmUpEnd;
         MeanFramesPerSecond = warmUpEnd >= 0 && measured > 0 ? measuredFrames / measured : frame / Math.Max(watch.Elapsed.TotalSeconds, 1e-6);
         if (measuredFrames > 0) AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / (double)measuredFrames;
+        world.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Frames after warm-up: longest {longestFrameMs:0.0} ms; longest with an autosave {longestAutosaveFrameMs:0.0} ms ({saves?.AutosaveCount ?? 0} autosaves)"));
         session.Quit();
         renderer.Dispose();
         Raylib.CloseWindow();

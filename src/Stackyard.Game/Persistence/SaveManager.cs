@@ -34,6 +34,7 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
     private IReadOnlyList<SaveArea> _areas = [];
     private float _secondsSinceSave;
     private Task<string?>? _pendingSave;
+    private int _autosaveCount;
     private readonly Action<ConstructionManager> _saveAfterPurchase;
 
     public SaveManager() => _saveAfterPurchase = _ => SaveAll();
@@ -41,14 +42,17 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
     /// <summary>Raised once, when the load sequence has run to its end.</summary>
     public event Action? AllSavesAreLoaded;
 
-    /// <summary>Raised at every save (autosaves too), for state kept outside the save files ("LastTime").</summary>
-    public event Action? Saving;
+    /// <summary>Raised at every save, for state kept outside the save files ("LastTime"); true for an autosave, which must not wait for the disk.</summary>
+    public event Action<bool>? Saving;
 
     /// <summary>True once the load sequence has finished.</summary>
     public bool IsSavesLoaded => _isSavesLoaded;
 
     /// <summary>The store the files go through, or none when the scene gives no data directory.</summary>
     public SaveStore? Store => _saveStore;
+
+    /// <summary>How many autosaves have started (the window's frame report looks at the frames they fall in).</summary>
+    public int AutosaveCount => _autosaveCount;
 
     /// <summary>The areas of the save in the order they are written.</summary>
     public IReadOnlyList<SaveArea> Areas => _areas;
@@ -128,7 +132,7 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
         _secondsSinceSave = 0;
         if (_saveStore is not null && _saveStore.StorageLocationExists())
         {
-            Saving?.Invoke();
+            Saving?.Invoke(false);
             var writers = new List<SaveWriter>(_areas.Count);
             var saved = new bool[_areas.Count];
             for (int i = 0; i < _areas.Count; i++) saved[i] = TryCollect(_areas[i], writers);
@@ -166,8 +170,9 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
         if (_saveStore is null || !_saveStore.StorageLocationExists()) return;
         var writers = new List<SaveWriter>(_areas.Count);
         for (int i = 0; i < _areas.Count; i++) TryCollect(_areas[i], writers);
+        _autosaveCount++;
         World.Log.Info("Autosave entry");
-        Saving?.Invoke();
+        Saving?.Invoke(true);
         _pendingSave = _saveStore.CommitAllInBackground(writers);
     }
 

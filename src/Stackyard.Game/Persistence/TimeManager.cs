@@ -72,7 +72,7 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
         if (_saveManager is null && World.TryGetSingleton<SaveManager>() is { } saves)
         {
             _saveManager = saves;
-            saves.Saving += StoreLastTime;
+            saves.Saving += OnSaving;
         }
         Singleton<FarmResourcesSpawner>().Initialize();
         StartTryToSync();
@@ -80,7 +80,7 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
 
     protected override void OnDestroy()
     {
-        if (_saveManager is not null) _saveManager.Saving -= StoreLastTime;
+        if (_saveManager is not null) _saveManager.Saving -= OnSaving;
         _saveManager = null;
         if (_ntpDate is null || !_isSubscribed) return;
         _isSubscribed = false;
@@ -143,7 +143,18 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
 
     protected override void OnApplicationQuit() => StoreLastTime(atQuit: true);
 
-    private void StoreLastTime() => StoreLastTime(atQuit: false);
+    /// <summary>Every save stores the time; an autosave's flush goes to a worker thread, off the frame.</summary>
+    private void OnSaving(bool isAutosave)
+    {
+        if (!isAutosave)
+        {
+            StoreLastTime(atQuit: false);
+            return;
+        }
+        if (_preferences is null || CurrentDateTime == DateTime.MinValue) return;
+        _preferences.SetString(LastTimeKey, Now.ToString(LastTimeFormat, CultureInfo.InvariantCulture));
+        _preferences.FlushInBackground();
+    }
 
     /// <summary>Stores the current real time under "LastTime" and flushes the preferences; only the quit reports why it cannot.</summary>
     private void StoreLastTime(bool atQuit)
