@@ -36,6 +36,21 @@ public class WindowSmokeTests : IDisposable
         Assert.True(colours.Count > 500, $"only {colours.Count} distinct colours");
     }
 
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_saved_ends_the_run_non_zero_with_one_line()
+    {
+        Directory.CreateDirectory(_dataDir);
+        var screenshot = Path.Combine(_dataDir, "no-such-directory", "frame.png");
+        string[] args = { "--frames", "5", "--screenshot", screenshot, "--data-dir", _dataDir, "--ntp-servers", "127.0.0.1:9" };
+        var (exitCode, stderr) = RunProgram(TimeSpan.FromSeconds(60), args);
+        if (exitCode != 0 && stderr.Contains("cannot open a window", StringComparison.Ordinal))
+            (exitCode, stderr) = RunProgram(TimeSpan.FromSeconds(60), args);
+
+        Assert.NotEqual(0, exitCode);
+        Assert.Single(stderr.Split('\n'), line => line.Contains("Could not save the screenshot to " + screenshot, StringComparison.Ordinal));
+        Assert.DoesNotContain("Exception", stderr, StringComparison.Ordinal);
+    }
+
     /// <summary>Runs the built program, under xvfb-run when there is no display of our own.</summary>
     private static (int ExitCode, string Stderr) RunProgram(TimeSpan timeout, params string[] args)
     {
