@@ -61,6 +61,8 @@ internal sealed class SaveCommit
     /// <summary>Writes every writer's root as one save. Throws IOException or UnauthorizedAccessException when the disk refuses.</summary>
     public void Write(IReadOnlyList<SaveWriter> writers, JsonWriteBuffer buffer)
     {
+        // an earlier save whose renames failed (a disk error) is finished first, so it is never mixed with this one
+        if (File.Exists(RecordPath)) Recover();
         if (File.Exists(RecordPath))
             throw new IOException($"{RecordPath} is left from an earlier save and cannot be finished");
         Directory.CreateDirectory(_store.SaveDirectory);

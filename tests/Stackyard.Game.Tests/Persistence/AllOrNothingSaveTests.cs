@@ -93,4 +93,28 @@ public sealed class AllOrNothingSaveTests
         next.Test.AssertLogged("Finished an interrupted save: 7 files put in place");
         Assert.Contains("\"Money\":30", File.ReadAllText(files.PathOf("Player") + AtomicFile.BackupSuffix));
     }
+
+    [Fact]
+    public void A_save_stopped_after_its_commit_is_finished_by_the_next_save_of_the_same_run()
+    {
+        using var files = new SaveFixture();
+        var run = files.Start();
+        run.Player.MoneyCount = 30;
+        run.Saves.SaveAll();
+        run.Player.MoneyCount = 40;
+        run.Saves.Store!.BeforeFileStep = step =>
+        {
+            if (step == "rename Player.json.tmp") throw new IOException("the disk refused a rename");
+        };
+        run.Saves.SaveAll(); // a disk error is a warning, never a crash
+        Assert.Contains(run.Test.Warnings, w => w.Contains("the disk refused a rename", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(files.SaveDirectory, "save.commit")));
+        run.Saves.Store.BeforeFileStep = null;
+
+        run.Player.MoneyCount = 50;
+        run.Saves.SaveAll();
+
+        Assert.Equal(50, files.Start().Player.MoneyCount);
+        Assert.False(File.Exists(Path.Combine(files.SaveDirectory, "save.commit")));
+    }
 }
