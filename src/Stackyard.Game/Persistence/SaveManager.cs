@@ -122,6 +122,18 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
         for (int i = 0; i < inLoadOrder.Count; i++) RunLoad(inLoadOrder[i]);
         AllSavesAreLoaded?.Invoke();
         _isSavesLoaded = true;
+        WarmUpCollecting();
+    }
+
+    /// <summary>
+    /// Reads every area once and throws the result away: the first reading compiles the areas' code, which
+    /// would otherwise land in the frame of the first autosave or purchase as a visible hitch.
+    /// </summary>
+    private void WarmUpCollecting()
+    {
+        if (_saveStore is null) return;
+        var writers = new List<SaveWriter>(_areas.Count);
+        for (int i = 0; i < _areas.Count; i++) TryCollect(_areas[i], writers);
     }
 
     /// <summary>Writes every area's file as one save (all of them or none), when the data directory exists.</summary>
