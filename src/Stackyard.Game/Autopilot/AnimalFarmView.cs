@@ -22,6 +22,11 @@ public sealed class AnimalFarmView
     /// <summary>Ready animals worth a trip from an empty pile (fewer when the factory has less room).</summary>
     public const int WorthFetching = 3;
 
+    private const float GatheredDistance = 3f;
+
+    /// <summary>Cows led in one line at most.</summary>
+    public const int MostCowsLed = 2;
+
     private readonly World _world;
     private MobsSpawner? _spawner;
     private TotalProductionStats? _stats;
@@ -37,6 +42,12 @@ public sealed class AnimalFarmView
 
     /// <summary>A spot back toward the barn: cows stuck at the entrance step out of it and in again.</summary>
     public Vector3? LeadBackOff { get; internal set; }
+
+    /// <summary>The middle of the pen of the cows that follow the figure: where it walks to untangle a jammed herd.</summary>
+    public Vector3? HerdTail { get; internal set; }
+
+    /// <summary>Every cow of the line stands close round the figure.</summary>
+    public bool IsHerdGathered { get; internal set; }
 
     /// <summary>The feeding zone of a trough that wants feed the figure carries.</summary>
     public Vector3? FeedAt { get; internal set; }
@@ -68,8 +79,9 @@ public sealed class AnimalFarmView
             _spawner = _world.TryGetSingleton<MobsSpawner>();
             _stats = _world.TryGetSingleton<TotalProductionStats>();
         }
-        DeliverTo = LeadTo = LeadBackOff = FeedAt = PickAt = CollectAt = null;
+        DeliverTo = LeadTo = LeadBackOff = HerdTail = FeedAt = PickAt = CollectAt = null;
         CanPickMore = false;
+        IsHerdGathered = false;
         AnimalsWaiting = false;
         _wantedFeeds = 0;
         ProductsWaiting = 0;
@@ -98,6 +110,8 @@ public sealed class AnimalFarmView
             var ahead = toFactory.LengthSquared() > 1e-4f ? Vector3.Normalize(toFactory) : Vector3.UnitZ;
             LeadTo = cowEntry.Transform.Position + ahead * 2.8f;
             LeadBackOff = cowEntry.Transform.Position - ahead * 4f;
+            HerdTail = BarnOf(herd[0].GetMobType);
+            IsHerdGathered = IsNear(herd, player.Transform.Position, GatheredDistance);
         }
     }
 
@@ -174,6 +188,9 @@ public sealed class AnimalFarmView
         // the pile never mixes items and animals
         if (pile.IsContainResources) PickAt = null;
         CanPickMore = PickAt is not null && carriedKind is not null;
+        // a long line of cows winds round the pen and jams at its gate: a few at a time
+        if (herd is { Count: >= MostCowsLed }) PickAt = null;
+        if (PickAt is null) CanPickMore = false;
     }
 
     private static int CountReady(IReadOnlyList<MobBase> animals)
@@ -182,6 +199,21 @@ public sealed class AnimalFarmView
         for (int i = 0; i < animals.Count; i++)
             if (animals[i] is { IsReadyToProduction: true, IsMovingForHeadLeader: false, ResourceMover.IsInteractable: true }) ready++;
         return ready;
+    }
+
+    private static bool IsNear(IReadOnlyList<MobBase> herd, Vector3 to, float distance)
+    {
+        for (int i = 0; i < herd.Count; i++)
+            if (Vector3.DistanceSquared(FarmObserver.Flat(herd[i].Transform.Position), FarmObserver.Flat(to)) > distance * distance) return false;
+        return true;
+    }
+
+    private Vector3? BarnOf(Core.MobType kind)
+    {
+        var barns = _spawner!.MobsStorages;
+        for (int i = 0; i < barns.Count; i++)
+            if (barns[i].MobType == kind) return barns[i].Transform.Position;
+        return null;
     }
 
     private FactoryBase? FactoryFor(Core.MobType kind)

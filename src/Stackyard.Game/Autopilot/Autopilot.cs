@@ -23,12 +23,19 @@ public sealed class Autopilot
     private const double LeadPatience = 4;
     private const double BackOffTime = 3;
 
+    // followers can jam one another in the pen (each stands within reach of the one ahead, the first pushes
+    // into the last): after this many back-offs with no cow taken in, walk into the herd to untangle it
+    private const int BackOffsBeforeRegroup = 2;
+    private const double RegroupTime = 12;
+
     private readonly FarmObserver _farm;
     private readonly PathWalker _walker;
     private readonly World _world;
     private int _herdAtLead = -1;
     private double _leadSince;
     private double _backOffUntil;
+    private int _backOffs;
+    private double _regroupUntil;
 
     public Autopilot(World world)
     {
@@ -137,6 +144,15 @@ public sealed class Autopilot
         {
             _herdAtLead = herd;
             _leadSince = now;
+            _backOffs = 0;
+        }
+        if (now < _regroupUntil)
+        {
+            // stand in the pen until the whole herd has come round, then lead it out afresh
+            bool there = _farm.Animals.HerdTail is { } pen && _walker.WalkTo(from, pen, StandRadius);
+            if (!there || !_farm.Animals.IsHerdGathered) return;
+            _regroupUntil = 0;
+            _leadSince = now;
         }
         if (now < _backOffUntil)
         {
@@ -145,6 +161,14 @@ public sealed class Autopilot
         }
         if (now - _leadSince > LeadPatience)
         {
+            if (++_backOffs > BackOffsBeforeRegroup)
+            {
+                _backOffs = 0;
+                _regroupUntil = now + RegroupTime;
+                _leadSince = now + RegroupTime;
+                StandOn(from, _farm.Animals.HerdTail);
+                return;
+            }
             _backOffUntil = now + BackOffTime;
             _leadSince = now + BackOffTime;
         }
