@@ -32,7 +32,16 @@ public sealed class AnimalFarmView
     private TotalProductionStats? _stats;
     private bool _isBound;
 
+    private double _leadingPausedUntil = double.NegativeInfinity;
+
     public AnimalFarmView(World world) => _world = world;
+
+    /// <summary>
+    /// Leaves the herd be for <paramref name="seconds"/>: no lead target is given meanwhile, so the figure
+    /// goes about its other chores and the cows either untangle and follow (then drop out of the line once
+    /// they leave their barn's lane) or stay in their pen.
+    /// </summary>
+    public void PauseLeading(double seconds) => _leadingPausedUntil = _world.Time.TimeSinceStart + seconds;
 
     /// <summary>The figure carries animals: where their factory's entrance is.</summary>
     public Vector3? DeliverTo { get; internal set; }
@@ -102,6 +111,7 @@ public sealed class AnimalFarmView
             DeliverTo = entry.Transform.Position;
         var herd = player.CattleMobManager?.FollowedMobs;
         // a cow already standing in a full entrance never steps in later: lead only while there is room
+        if (_world.Time.TimeSinceStart < _leadingPausedUntil) return;
         if (herd is { Count: > 0 } && FactoryFor(herd[0].GetMobType) is { } cowFactory && cowFactory.EntryStorage is { IsFreePlaces: true } cowEntry)
         {
             // the herd walks two units behind the figure: stand past the entrance so the first cow stops in it

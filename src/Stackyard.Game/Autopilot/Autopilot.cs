@@ -28,6 +28,10 @@ public sealed class Autopilot
     private const int BackOffsBeforeRegroup = 2;
     private const double RegroupTime = 12;
 
+    // a herd that two gatherings did not free is left alone for a while
+    private const int RegroupsBeforeLeavingBe = 2;
+    private const double LeaveBeTime = 90;
+
     private readonly FarmObserver _farm;
     private readonly PathWalker _walker;
     private readonly World _world;
@@ -35,6 +39,7 @@ public sealed class Autopilot
     private double _leadSince;
     private double _backOffUntil;
     private int _backOffs;
+    private int _regroups;
     private double _regroupUntil;
 
     public Autopilot(World world)
@@ -145,6 +150,7 @@ public sealed class Autopilot
             _herdAtLead = herd;
             _leadSince = now;
             _backOffs = 0;
+            _regroups = 0;
         }
         if (now < _regroupUntil)
         {
@@ -164,6 +170,12 @@ public sealed class Autopilot
             if (++_backOffs > BackOffsBeforeRegroup)
             {
                 _backOffs = 0;
+                if (++_regroups > RegroupsBeforeLeavingBe)
+                {
+                    _regroups = 0;
+                    _farm.Animals.PauseLeading(LeaveBeTime);
+                    return;
+                }
                 _regroupUntil = now + RegroupTime;
                 _leadSince = now + RegroupTime;
                 StandOn(from, _farm.Animals.HerdTail);
