@@ -18,6 +18,9 @@ public sealed record SweepSeed
 
     public IReadOnlyList<Purchase> Purchases { get; init; } = Array.Empty<Purchase>();
 
+    /// <summary>Per purchase, the notes earned per minute in the ten minutes before it and after it.</summary>
+    public IReadOnlyList<PurchaseEffect> Effects { get; init; } = Array.Empty<PurchaseEffect>();
+
     public static SweepSeed From(SimulationReport report)
     {
         PurchaseGap? slowest = null;
@@ -38,6 +41,7 @@ public sealed record SweepSeed
             Speed = report.Speed,
             SlowestGap = slowest,
             Purchases = purchases,
+            Effects = PurchaseEffect.Of(report.Timeline, purchases),
         };
     }
 }

@@ -44,8 +44,10 @@ public sealed class FarmMapTests
         for (int i = 0; i < level.ConstructionOrder.Count; i++)
         {
             var entry = level.ConstructionOrder[i];
-            int? planned = level.Plan.First(p => p.Id == entry.BuildingId).Order;
+            var row = level.Plan.First(p => p.Id == entry.BuildingId);
+            int? planned = row.Order;
             Assert.True(planned > previous, $"{entry.BuildingId} is offered out of the plan's order");
+            Assert.True(row.Price == entry.Price, $"{entry.BuildingId} costs {entry.Price} on its site but {row.Price} on the plan");
             previous = planned!.Value;
             if (i > 0) Assert.True(entry.Price > level.ConstructionOrder[i - 1].Price, $"{entry.BuildingId} costs no more than the site before it");
         }
