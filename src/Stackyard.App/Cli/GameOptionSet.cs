@@ -36,6 +36,11 @@ public sealed class GameOptionSet
         Description = "With a window: watch the autopilot play the farm (it steers the figure instead of you).",
     };
 
+    public Option<bool> Overview { get; } = new("--overview")
+    {
+        Description = "With a window: look down on the whole farm from high above instead of following the figure (for pictures of the farm).",
+    };
+
     public Option<bool> Headless { get; } = new("--headless")
     {
         Description = "Run without a window, stepping the world with the fixed frame time.",
@@ -109,6 +114,7 @@ public sealed class GameOptionSet
         {
             command.Options.Add(Headless);
             command.Options.Add(Autopilot);
+            command.Options.Add(Overview);
             command.Options.Add(FrameTime);
             command.Options.Add(Frames);
         }
@@ -119,6 +125,8 @@ public sealed class GameOptionSet
                 r.AddError("--screenshot needs a window; leave out --headless.");
             if (r.GetValue(Headless) && r.GetValue(Autopilot))
                 r.AddError("--autopilot plays in a window; headless, use 'stackyard simulate'.");
+            if (r.GetValue(Headless) && r.GetValue(Overview))
+                r.AddError("--overview is a camera of the window; leave out --headless.");
         });
     }
 
@@ -149,6 +157,7 @@ public sealed class GameOptionSet
             NtpServers = result.GetValue(NtpServers),
             Msaa = result.GetValue(Msaa),
             Autopilot = result.GetValue(Autopilot),
+            Overview = result.GetValue(Overview),
             Verbose = result.GetValue(Verbose),
         };
     }

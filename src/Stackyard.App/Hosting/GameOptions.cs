@@ -21,6 +21,9 @@ public sealed record GameOptions
     /// <summary>With a window: the autopilot plays instead of the keyboard, mouse and pad.</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>With a window: a still camera high above shows the whole farm instead of following the figure.</summary>
+    public bool Overview { get; init; }
+
     /// <summary>The level file to play.</summary>
     public string LevelPath { get; init; } = Stackyard.Game.Level.LevelLoader.DefaultLevelPath;
 

@@ -88,6 +88,8 @@ public sealed class WindowedRunner
         world.Audio = audio;
         ScreenShape.Apply(world.Screen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         session.BuildAndStart(_buildScene);
+        if (_options.Overview)
+            OverviewCamera.Add(world, Stackyard.Game.Level.LevelLoader.Load(_options.LevelPath), _options.WindowWidth / (float)_options.WindowHeight);
 
         var renderer = new SceneRenderer(world.Log.Warning);
         renderer.PrepareIcons(world);

@@ -37,6 +37,7 @@ public class CommandLineTests : IDisposable
     [InlineData("--no-such-option")]
     [InlineData("--headless", "--screenshot", "out.png")]
     [InlineData("--headless", "--autopilot")]
+    [InlineData("--headless", "--overview")]
     [InlineData("bench-render", "--seconds", "0")]
     public void Bad_options_give_one_clear_message_and_a_nonzero_exit(params string[] args)
     {
