@@ -17,6 +17,8 @@ public sealed class BuildingKinds
         new ExtraSellerFactoryTemplate(),
         new FruitGardenTemplate(),
         new FishingSpotTemplate(),
+        new AnimalBarnTemplate(),
+        new MobFactoryTemplate(),
     ]);
 
     private readonly Dictionary<string, BuildingTemplate> _byKind;
