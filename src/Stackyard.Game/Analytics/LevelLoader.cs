@@ -38,7 +38,7 @@ public sealed class LevelLoader : Behaviour
             _currentLevel = 0;
             Store(CurrentLevelKey, 0);
             Store(TotalLevelKey, 1);
-            _preferences?.Flush();
+            // written with the rest of the preferences at quit: a run that never quits starts the same way
         }
         LoadLevel();
     }

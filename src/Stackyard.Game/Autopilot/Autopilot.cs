@@ -120,6 +120,12 @@ public sealed class Autopilot
             case AutopilotTask.CollectProducts:
                 StandOn(from, _farm.Animals.CollectAt);
                 break;
+            case AutopilotTask.FollowMarker:
+                StandOn(from, _farm.Tutorial.NextStop(from, _farm.Tutorial.Marker));
+                break;
+            case AutopilotTask.HarvestWheat:
+                WalkOver(from, _farm.Tutorial.RipeWheat);
+                break;
             case AutopilotTask.Idle:
                 if (_farm.NearestField is { } field) _walker.WalkTo(from, field, IdleRadius);
                 else _walker.Stop();

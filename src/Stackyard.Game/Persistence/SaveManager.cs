@@ -9,6 +9,7 @@ using Stackyard.Game.Presentation;
 using Stackyard.Game.Processing;
 using Stackyard.Game.Resources;
 using Stackyard.Game.Trade;
+using Stackyard.Game.Tutorial;
 using Stackyard.Game.Characters;
 
 namespace Stackyard.Game.Persistence;
@@ -55,8 +56,8 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
     [NotCopied] private ConstructionOrder? _constructionOrder;
     private readonly Action<ConstructionManager> _saveAfterPurchase;
 
-    // Values whose owner is missing (no tutorial or stall upgrade in this game; a scene without a cash desk
-    // or settings window) keep what their file held, so a save never loses them.
+    // Values whose owner is missing (a scene without a tutorial, stall upgrade, cash desk or settings
+    // window) keep what their file held, so a save never loses them.
     [NotCopied] private bool _tutorialPassed;
     [NotCopied] private int _stallUpgradeIdx;
     [NotCopied] private int _customerIdx;
@@ -175,6 +176,7 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
         ApplyCustomerIdx(customerIdx);
 
         reader.TryReadBool("TutorialPassed", out _tutorialPassed);
+        if (FindInScene<TutorialManager>() is { } tutorial) tutorial.IsTutorialPassed = _tutorialPassed;
 
         if (!reader.TryReadIndexMap("constructionInfos", out var infos)) return;
         var sites = (_constructionOrder ??= FindInScene<ConstructionOrder>())?.ConstructionManagers;
@@ -297,6 +299,7 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
         var writer = store.CreateWriter(TechnicalRoot);
         writer.WriteString("name", TechnicalDataName);
         writer.WriteFloat("CustomerIdx", LastServicedBotIdx());
+        if (FindInScene<TutorialManager>() is { } tutorial) _tutorialPassed = tutorial.IsTutorialPassed;
         writer.WriteBool("TutorialPassed", _tutorialPassed);
         var infos = new List<KeyValuePair<int, bool>>();
         if ((_constructionOrder ??= FindInScene<ConstructionOrder>()) is { } order)

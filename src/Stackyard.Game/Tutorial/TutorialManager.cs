@@ -198,7 +198,7 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
     private void HighlightFoodSpot()
     {
         if (FindChickenBarn()?.FoodSpot is not { } spot) return;
-        _foodSpotOutline = AddOutline(ModelPart(spot.Transform, FoodSpotModelChild).GameObject);
+        _foodSpotOutline = AddOutline(ModelPart(spot.Transform, 0).GameObject);
     }
 
     private void HighlightChickens()
@@ -213,9 +213,6 @@ public sealed class TutorialManager : SceneSingleton<TutorialManager>
             if (AddOutline(ModelPart(animation.Transform, 0).GameObject) is { } outline) _chickensOutlines.Add(outline);
         }
     }
-
-    /// <summary>The food spot's child that holds the trough's model.</summary>
-    internal const int FoodSpotModelChild = 2;
 
     // the model part an outline goes on; the object itself when the model has no such child
     private static Transform ModelPart(Transform model, int child)
