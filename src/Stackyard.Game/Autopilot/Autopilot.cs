@@ -121,7 +121,7 @@ public sealed class Autopilot
                 StandOn(from, _farm.Animals.CollectAt);
                 break;
             case AutopilotTask.FollowMarker:
-                StandOn(from, _farm.Tutorial.NextStop(from, _farm.Tutorial.Marker));
+                StandOn(from, _farm.Tutorial.Marker);
                 break;
             case AutopilotTask.HarvestWheat:
                 WalkOver(from, _farm.Tutorial.RipeWheat);
@@ -159,13 +159,13 @@ public sealed class Autopilot
 
     private void StandOn(Vector3 from, Vector3? spot)
     {
-        if (spot is { } at) _walker.WalkTo(from, at, StandRadius);
+        if (spot is { } at) _walker.WalkTo(from, _farm.Tutorial.NextStop(from, at, Task), StandRadius);
         else _walker.Stop();
     }
 
     private void WalkOver(Vector3 from, Vector3? spot)
     {
-        if (spot is { } at) _walker.WalkTo(from, at, PickupRadius);
+        if (spot is { } at) _walker.WalkTo(from, _farm.Tutorial.NextStop(from, at, Task), PickupRadius);
         else _walker.Stop();
     }
 }

@@ -95,15 +95,25 @@ public sealed class TutorialGuide
         }
     }
 
-    /// <summary>The next stop on the way to <paramref name="goal"/>, round the fields this step does not need.</summary>
-    public Vector3 NextStop(Vector3 from, Vector3 goal)
-        => FieldDetour.NextStop(IsActive && Step == 0 ? _cropsButWheat : _crops, from, goal);
+    /// <summary>
+    /// The next stop on the way to <paramref name="goal"/> while the tutorial runs, round the fields the
+    /// task does not need: the wheat field only when wheat is what the task is about.
+    /// </summary>
+    public Vector3 NextStop(Vector3 from, Vector3 goal, AutopilotTask task)
+    {
+        if (!IsActive) return goal;
+        bool wantsWheat = task is AutopilotTask.HarvestWheat or AutopilotTask.FeedAnimals
+            || (task == AutopilotTask.FollowMarker && Step <= 1);
+        return FieldDetour.NextStop(wantsWheat ? _cropsButWheat : _crops, from, goal);
+    }
 
     // customers want one egg each until the tutorial ends: feed, fetch, collect, sell, serve, then buy
     private static AutopilotTask EggLoop(FarmObserver farm, TutorialGuide guide, AutopilotTask current)
     {
         if (farm.IsOfferedSiteAffordable) return AutopilotTask.Build;
         if (AnimalChores.Continue(farm.Animals, current) is { } trip) return trip;
+        // a trough is filled with a pile of wheat, not one stalk per walk
+        if (current == AutopilotTask.HarvestWheat && guide.RipeWheat is not null && guide.TroughWantsWheat) return current;
         if (farm.IsSomeoneWaitingToPay && !farm.IsNotePileFull) return AutopilotTask.Serve;
         if (farm.HasNotesOnDesk) return AutopilotTask.Collect;
         if (AnimalChores.Decide(farm.Animals, farm, current) is { } chore) return chore;
