@@ -82,7 +82,7 @@ public sealed class SimulationReport
 
     /// <summary>The one line for the terminal.</summary>
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
-        $"simulated {GameSeconds:0} s in {WallSeconds:0.0} s ({Speed:0}x): {TutorialText()}, {SitesBuilt} sites built, {CustomersServed} customers served, money {Money}, {Errors} errors");
+        $"simulated {GameSeconds:0} s in {WallSeconds:0.0} s ({Speed:0}x): {SitesBuilt} sites built, {CustomersServed} customers served, money {Money}, {Errors} errors, {TutorialText()}");
 
     private string TutorialText() => Tutorial switch
     {
