@@ -126,11 +126,11 @@ public static class TutorialTemplate
         ring.Color = MarkerColor;
         ring.Order = 1;
 
-        // the arrow above points down at the spot
+        // the arrow above points down at the spot; flat toward the follow camera, which always looks north
         var arrow = marker.CreateChild("arrow", new Vector3(0f, MarkerHeight, 0f));
         var parts = new List<MeshPart>();
-        Part(parts, "head", PrimitiveShape.Cone, MarkerColor, new Vector3(0f, 0.35f, 0f), new Vector3(0.9f, 0.7f, 0.9f), new Vector3(180f, 0f, 0f));
-        Part(parts, "shaft", PrimitiveShape.Box, MarkerDark, new Vector3(0f, 1.0f, 0f), new Vector3(0.34f, 0.7f, 0.34f));
+        Part(parts, "head", PrimitiveShape.Cone, MarkerColor, new Vector3(0f, 0.4f, 0f), new Vector3(1.1f, 0.8f, 0.25f), new Vector3(180f, 0f, 0f));
+        Part(parts, "shaft", PrimitiveShape.Box, MarkerDark, new Vector3(0f, 1.1f, 0f), new Vector3(0.42f, 0.75f, 0.2f));
         Group(arrow, parts);
 
         var pointer = marker.AddComponent<TutorialPointer>();
