@@ -147,3 +147,22 @@ public sealed class TutorialManagerTests
         return found;
     }
 }
+
+public sealed class LevelWithoutTutorialTests : IDisposable
+{
+    private readonly Persistence.SaveFixture _files = new();
+
+    public void Dispose() => _files.Dispose();
+
+    [Fact]
+    public void A_level_without_the_pieces_of_the_first_loop_gets_no_tutorial_but_a_compass()
+    {
+        var run = _files.Start();
+
+        Assert.Null(run.Test.World.FindObjectOfType<TutorialManager>(includeInactive: true));
+        Assert.NotNull(run.Test.World.FindObjectOfType<PlayerCompass>(includeInactive: true));
+        run.Test.AssertLogged("no tutorial");
+        run.Test.StepSeconds(2);
+        run.Test.AssertNoErrors();
+    }
+}
