@@ -136,6 +136,8 @@ public static class TutorialTemplate
         var pointer = marker.AddComponent<TutorialPointer>();
         pointer._circle = circle.Transform;
         pointer._arrow = arrow.Transform;
+        // set up (and set pulsing) only when the tutorial shows it
+        marker.SetActive(false);
         return pointer;
     }
 
