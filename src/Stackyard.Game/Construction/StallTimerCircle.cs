@@ -1,12 +1,10 @@
-using System.Collections;
 using System.Globalization;
 using Stackyard.Engine.Media;
 using Stackyard.Engine.Physics;
 using Stackyard.Engine.Scenes;
-using Stackyard.Engine.Timing;
-using Stackyard.Engine.Tweening;
 using Stackyard.Engine.Ui;
 using Stackyard.Game.Characters;
+using Stackyard.Game.Zones;
 
 namespace Stackyard.Game.Construction;
 
@@ -27,11 +25,15 @@ public sealed class StallTimerCircle : Behaviour
     internal Rgba _blockColor = new(0.85f, 0.25f, 0.2f, 0.9f);
     internal UiText? _price;
 
-    private Routine? _coroutine;
-    private Routine? _backWardsCoroutine;
-    private int _playerCollidersInside;
-    private Player? _player;
-    private Rgba _defaultColor;
+    private readonly PlayerPresence _presence = new();
+    private readonly FillRing _ring;
+    private readonly FadingPlate _plate = new();
+
+    public StallTimerCircle()
+    {
+        _ring = new FillRing(this, drainsWhenFull: true);
+        _ring.Full += RingIsFull;
+    }
 
     /// <summary>Raised once per filling, with the player standing on the ring.</summary>
     public event Action<Player>? TimeIsAll;
@@ -42,7 +44,9 @@ public sealed class StallTimerCircle : Behaviour
 
     protected override void Awake()
     {
-        if (_backGround is not null) _defaultColor = _backGround.Color;
+        _ring.Image = _timerImage;
+        _ring.SecondsToFill = _totalTime;
+        _plate.Remember(_backGround);
     }
 
     public void SetPrice(int price)
@@ -50,30 +54,17 @@ public sealed class StallTimerCircle : Behaviour
         if (_price is not null) _price.Text = price.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void StartTimer()
-    {
-        if (_coroutine is null) _coroutine = StartCoroutine(FillCoroutine());
-        if (_backWardsCoroutine is not null) StopCoroutine(_backWardsCoroutine);
-        _backWardsCoroutine = null;
-    }
+    public void StartTimer() => _ring.StartFilling();
 
-    public void StopTimer()
-    {
-        if (_coroutine is not null) StopCoroutine(_coroutine);
-        if (_backWardsCoroutine is null) _backWardsCoroutine = StartCoroutine(BackWardsCoroutine());
-        _coroutine = null;
-    }
+    public void StopTimer() => _ring.StartDraining();
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var player = other.GameObject.GetComponent<Player>();
-        if (player is null) return;
-        // the figure has a body and a pickup volume: it arrives with the first and leaves with the last
-        if (_playerCollidersInside++ > 0) return;
-        _player = player;
+        var player = _presence.Enter(other);
+        if (player is null || !_presence.JustArrived) return;
         if (player.MoneyCount < (_constructionManager?.CurrentPrice ?? 0))
         {
-            _backGround?.DoColor(_blockColor, BlockFadeTime);
+            _plate.Tint(_blockColor, BlockFadeTime);
             return;
         }
         StartTimer();
@@ -81,40 +72,20 @@ public sealed class StallTimerCircle : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.GetComponent<Player>() is null) return;
-        if (_playerCollidersInside == 0 || --_playerCollidersInside > 0) return;
+        if (!_presence.Leave(other)) return;
         StopTimer();
-        _backGround?.DoColor(_defaultColor, DefaultFadeTime);
+        _plate.ClearTint(DefaultFadeTime);
     }
 
     // a hidden ring (the offer not shown yet, or shown again later) starts from nobody standing on it
     protected override void OnDisable()
     {
-        _playerCollidersInside = 0;
-        _coroutine = null;
-        _backWardsCoroutine = null;
-        if (_timerImage is not null) _timerImage.FillAmount = 0f;
+        _presence.Clear();
+        _ring.Clear();
     }
 
-    private IEnumerator FillCoroutine()
+    private void RingIsFull()
     {
-        if (_timerImage is null) yield break;
-        while (_timerImage.FillAmount < 1f)
-        {
-            yield return null;
-            _timerImage.FillAmount += World.Time.DeltaTime / _totalTime;
-        }
-        StopTimer();
-        if (_player is not null) TimeIsAll?.Invoke(_player);
-    }
-
-    private IEnumerator BackWardsCoroutine()
-    {
-        if (_timerImage is null) yield break;
-        while (_timerImage.FillAmount > 0f)
-        {
-            yield return null;
-            _timerImage.FillAmount -= World.Time.DeltaTime / _totalTime;
-        }
+        if (_presence.Player is { } player) TimeIsAll?.Invoke(player);
     }
 }

@@ -11,6 +11,7 @@ using Stackyard.Game.Construction;
 using Stackyard.Game.Core;
 using Stackyard.Game.Presentation;
 using Stackyard.Game.Resources;
+using Stackyard.Game.Zones;
 
 namespace Stackyard.Game.Processing;
 
@@ -66,7 +67,7 @@ public sealed class FactoryBase : Behaviour, IConstructable, IPlayerWaitAreaOper
     private bool _playerIsTakingResources;
     private Vector3 _entryStorageDefaultScale;
     private Vector3 _canvasTarget;
-    private int _playerCollidersInside;
+    private readonly PlayerPresence _presence = new();
     private Characters.Player? _player;
     private SoundHooks? _sounds;
     private VibrationManager? _vibration;
@@ -155,10 +156,8 @@ public sealed class FactoryBase : Behaviour, IConstructable, IPlayerWaitAreaOper
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.GetComponent<Characters.Player>() is { } player)
+        if (_presence.Enter(other) is { } player)
         {
-            // the figure has a body and a pickup volume: it is at the entrance while either is inside
-            _playerCollidersInside++;
             if (_takeCoroutine is null && IsConstructed && player.Stack is { } stack)
                 _takeCoroutine = StartCoroutine(TakeCoroutine(stack));
             CheckForProductionCoroutine();
@@ -168,9 +167,8 @@ public sealed class FactoryBase : Behaviour, IConstructable, IPlayerWaitAreaOper
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.GetComponent<Characters.Player>() is null) return;
-        if (_playerCollidersInside > 0) _playerCollidersInside--;
-        if (_playerCollidersInside > 0) return;
+        // the player is at the entrance while its body or its pickup volume is inside
+        if (!_presence.Leave(other)) return;
         if (_takeCoroutine is not null) StopCoroutine(_takeCoroutine);
         _takeCoroutine = null;
         CheckForProductionCoroutine();
