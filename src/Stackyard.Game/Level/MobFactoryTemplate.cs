@@ -47,9 +47,7 @@ public sealed class MobFactoryTemplate : BuildingTemplate<MobFactoryTuning>
     protected override BuiltBuilding Build(LevelBuildContext context, BuildingPlacement placement, MobFactoryTuning tuning)
     {
         var world = context.World;
-        var root = world.CreateObject(placement.Building.Id);
-        root.Transform.Position = placement.Position;
-        root.Transform.Rotation = placement.Rotation;
+        var root = placement.CreateRoot(world);
 
         var model = root.CreateChild("Model");
         var wall = WallColor(tuning.Product);
