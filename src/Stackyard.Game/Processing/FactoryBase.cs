@@ -56,9 +56,7 @@ public sealed class FactoryBase : Behaviour, IConstructable, IPlayerWaitAreaOper
     internal PlayerWaitArea? _playerWaitArea;
     internal GameObject? _entryCanvas;
 
-    private readonly Action _allowToGetResources;
-    private readonly Action _prohibitToGetResources;
-    private readonly Action _checkForWaitAreaRequirements;
+    private readonly WaitAreaHandlers _zoneHandlers;
     private readonly Action<object> _setCanvasScale;
     private float _speedModifier = 1f;
     private Routine? _takeCoroutine;
@@ -74,9 +72,7 @@ public sealed class FactoryBase : Behaviour, IConstructable, IPlayerWaitAreaOper
 
     public FactoryBase()
     {
-        _allowToGetResources = AllowToGetResources;
-        _prohibitToGetResources = ProhibitToGetResources;
-        _checkForWaitAreaRequirements = CheckForWaitAreaRequirements;
+        _zoneHandlers = new WaitAreaHandlers(AllowToGetResources, ProhibitToGetResources, CheckForWaitAreaRequirements);
         _setCanvasScale = static f => ((FactoryBase)f).SetCanvasScale();
     }
 
@@ -109,23 +105,12 @@ public sealed class FactoryBase : Behaviour, IConstructable, IPlayerWaitAreaOper
 
     protected override void Awake()
     {
-        if (_playerWaitArea is not null)
-        {
-            _playerWaitArea.TimeIsAll += _allowToGetResources;
-            _playerWaitArea.PlayerHasExitWaitArea += _prohibitToGetResources;
-            _playerWaitArea.CheckForRequirements += _checkForWaitAreaRequirements;
-        }
+        _zoneHandlers.Attach(_playerWaitArea);
         if (_entryCanvas is not null) _entryStorageDefaultScale = _entryCanvas.Transform.LocalScale;
         CheckForEntryCanvas();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_playerWaitArea is null) return;
-        _playerWaitArea.TimeIsAll -= _allowToGetResources;
-        _playerWaitArea.PlayerHasExitWaitArea -= _prohibitToGetResources;
-        _playerWaitArea.CheckForRequirements -= _checkForWaitAreaRequirements;
-    }
+    protected override void OnDestroy() => _zoneHandlers.Detach(_playerWaitArea);
 
     /// <summary>Shows the sign above the entrance while the player brings animals of this factory's kind.</summary>
     public void CheckForEntryCanvas()
