@@ -58,6 +58,8 @@ public sealed class FactoryBase : Behaviour, IConstructable, IPlayerWaitAreaOper
 
     private readonly WaitAreaHandlers _zoneHandlers;
     private readonly Action<object> _setCanvasScale;
+    // the player is at the entrance while its body or its pickup volume is inside
+    private readonly PlayerPresence _presence = new();
     private float _speedModifier = 1f;
     private Routine? _takeCoroutine;
     private Routine? _productionCoroutine;
@@ -65,7 +67,6 @@ public sealed class FactoryBase : Behaviour, IConstructable, IPlayerWaitAreaOper
     private bool _playerIsTakingResources;
     private Vector3 _entryStorageDefaultScale;
     private Vector3 _canvasTarget;
-    private readonly PlayerPresence _presence = new();
     private Characters.Player? _player;
     private SoundHooks? _sounds;
     private VibrationManager? _vibration;
@@ -152,7 +153,6 @@ public sealed class FactoryBase : Behaviour, IConstructable, IPlayerWaitAreaOper
 
     protected override void OnTriggerExit(Collider other)
     {
-        // the player is at the entrance while its body or its pickup volume is inside
         if (!_presence.Leave(other)) return;
         if (_takeCoroutine is not null) StopCoroutine(_takeCoroutine);
         _takeCoroutine = null;

@@ -67,6 +67,7 @@ public sealed class FishingSpot : Behaviour, IConstructable
     internal FishInWater? _fishInWater;
     internal Transform? _fishInWaterSpawnPlace;
 
+    private readonly PlayerPresence _presence = new();
     private Vector3 _zoneLocalScale = Vector3.One;
     private Routine? _playerFishingAnimationsCoroutine;
     private Routine? _botFishingAnimationsCoroutine;
@@ -75,7 +76,6 @@ public sealed class FishingSpot : Behaviour, IConstructable
     private bool _isFishingAnimationPlaying;
     private bool _isBotFishingAnimationPlaying;
     private bool _isBobberRetracting;
-    private readonly PlayerPresence _presence = new();
     private SoundHooks? _soundHooks;
 
     public ResourceStack? Stack => _stack;
