@@ -32,9 +32,7 @@ public sealed class FoodSpot : Behaviour, IPlayerWaitAreaOperator
     internal QueueManager? _queueManager;
 
     private readonly Action _checkForStartGiveCoroutine;
-    private readonly Action _playerInAreaTimeOut;
-    private readonly Action _playerHasExitArea;
-    private readonly Action _checkForWaitAreaRequirements;
+    private readonly WaitAreaHandlers _zoneHandlers;
     private Routine? _takeCoroutine;
     private Routine? _giveCoroutine;
     private bool _takeCoroutineIsRunning;
@@ -45,9 +43,7 @@ public sealed class FoodSpot : Behaviour, IPlayerWaitAreaOperator
     public FoodSpot()
     {
         _checkForStartGiveCoroutine = CheckForStartGiveCoroutine;
-        _playerInAreaTimeOut = PlayerInAreaTimeOut;
-        _playerHasExitArea = PlayerHasExitArea;
-        _checkForWaitAreaRequirements = CheckForWaitAreaRequirements;
+        _zoneHandlers = new WaitAreaHandlers(PlayerInAreaTimeOut, PlayerHasExitArea, CheckForWaitAreaRequirements);
     }
 
     public ResourceType ResourceTypeOnEntry => _resourceTypeOnEntry;
@@ -71,19 +67,13 @@ public sealed class FoodSpot : Behaviour, IPlayerWaitAreaOperator
     protected override void Awake()
     {
         if (_queueManager is not null) _queueManager.SomeoneAddedToQueue += _checkForStartGiveCoroutine;
-        if (_playerWaitArea is null) return;
-        _playerWaitArea.PlayerHasExitWaitArea += _playerHasExitArea;
-        _playerWaitArea.TimeIsAll += _playerInAreaTimeOut;
-        _playerWaitArea.CheckForRequirements += _checkForWaitAreaRequirements;
+        _zoneHandlers.Attach(_playerWaitArea);
     }
 
     protected override void OnDestroy()
     {
         if (_queueManager is not null) _queueManager.SomeoneAddedToQueue -= _checkForStartGiveCoroutine;
-        if (_playerWaitArea is null) return;
-        _playerWaitArea.PlayerHasExitWaitArea -= _playerHasExitArea;
-        _playerWaitArea.TimeIsAll -= _playerInAreaTimeOut;
-        _playerWaitArea.CheckForRequirements -= _checkForWaitAreaRequirements;
+        _zoneHandlers.Detach(_playerWaitArea);
     }
 
     /// <summary>The zone fills while the trough has room and the player carries the feed.</summary>

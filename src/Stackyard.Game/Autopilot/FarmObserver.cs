@@ -31,6 +31,7 @@ public sealed class FarmObserver
         Factories = new FactoryChores(world);
         FruitAndFish = new FruitAndFishChores(world);
         Animals = new AnimalFarmView(world);
+        Tutorial = new TutorialGuide(world);
     }
 
     /// <summary>The factories' chores: what to feed, what to fetch, whether to attend the popcorn stand.</summary>
@@ -41,6 +42,9 @@ public sealed class FarmObserver
 
     /// <summary>The barns, troughs and factories as the autopilot sees them.</summary>
     public AnimalFarmView Animals { get; }
+
+    /// <summary>The tutorial's shown marker and what its step needs.</summary>
+    public TutorialGuide Tutorial { get; }
 
     public Player? Player => _player;
     public Stall? Stall => _stall;
@@ -85,6 +89,7 @@ public sealed class FarmObserver
         Animals.Refresh(player);
         ReadFields(pile);
         FruitAndFish.Refresh(player, _stall, PlayerPosition);
+        Tutorial.Refresh(player, PlayerPosition);
         return true;
     }
 

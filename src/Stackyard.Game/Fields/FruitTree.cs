@@ -37,9 +37,7 @@ public sealed class FruitTree : Behaviour, IPlayerWaitAreaOperator
         transform.DoKill();
     };
 
-    private readonly Action _playerInAreaTimeOut;
-    private readonly Action _playerHasExitArea;
-    private readonly Action _checkForWaitAreaRequirements;
+    private readonly WaitAreaHandlers _zoneHandlers;
 
     // set in the scene
     internal FruitGarden? _fruitGarden;
@@ -57,9 +55,7 @@ public sealed class FruitTree : Behaviour, IPlayerWaitAreaOperator
 
     public FruitTree()
     {
-        _playerInAreaTimeOut = PlayerInAreaTimeOut;
-        _playerHasExitArea = PlayerHasExitArea;
-        _checkForWaitAreaRequirements = CheckForWaitAreaRequirements;
+        _zoneHandlers = new WaitAreaHandlers(PlayerInAreaTimeOut, PlayerHasExitArea, CheckForWaitAreaRequirements);
     }
 
     public ResourceStack? Stack => _stack;
@@ -84,17 +80,12 @@ public sealed class FruitTree : Behaviour, IPlayerWaitAreaOperator
     {
         if (_playerWaitArea is null || _isSubscribed) return;
         _isSubscribed = true;
-        _playerWaitArea.TimeIsAll += _playerInAreaTimeOut;
-        _playerWaitArea.PlayerHasExitWaitArea += _playerHasExitArea;
-        _playerWaitArea.CheckForRequirements += _checkForWaitAreaRequirements;
+        _zoneHandlers.Attach(_playerWaitArea);
     }
 
     protected override void OnDestroy()
     {
-        if (_playerWaitArea is null || !_isSubscribed) return;
-        _playerWaitArea.TimeIsAll -= _playerInAreaTimeOut;
-        _playerWaitArea.PlayerHasExitWaitArea -= _playerHasExitArea;
-        _playerWaitArea.CheckForRequirements -= _checkForWaitAreaRequirements;
+        if (_isSubscribed) _zoneHandlers.Detach(_playerWaitArea);
     }
 
     /// <summary>Starts the growth routine unless it runs; null when it already ran (or the tree is hidden).</summary>

@@ -195,13 +195,8 @@ public sealed class CashDeskTemplate : BuildingTemplate<CashDeskTuning>
         Part(postParts, "board post", PrimitiveShape.Cylinder, Rgba.FromHex("#8B5A2B"), new Vector3(0f, 0.95f, 0f), new Vector3(0.12f, 1.9f, 0.12f));
         Group(post, postParts);
         var canvasObject = post.CreateChild("board canvas", new Vector3(0f, 2.6f, 0f));
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.FaceCamera = true;
         // wide blocks with the price beside the icon in large figures: readable from the follow camera
-        canvas.Width = BoardPixels.X;
-        canvas.Height = BoardPixels.Y;
-        canvas.WorldUnitsPerPixel = 0.0055f;
+        SignCanvasTemplate.Add(canvasObject, BoardPixels.X, BoardPixels.Y, 0.0055f);
         var background = canvasObject.CreateChild("board background").AddComponent<Image>();
         background.SpriteKey = "rounded";
         background.Size = BoardPixels;

@@ -57,9 +57,7 @@ public sealed class CropFieldTemplate : BuildingTemplate<CropFieldTuning>
     {
         var world = context.World;
         var spawner = world.Singleton<FarmResourcesSpawner>();
-        var root = world.CreateObject(placement.Building.Id);
-        root.Transform.Position = placement.Position;
-        root.Transform.Rotation = placement.Rotation;
+        var root = placement.CreateRoot(world);
 
         var model = root.CreateChild("Model");
         float width = tuning.Columns * PatchSpacing + 0.6f;

@@ -125,12 +125,7 @@ public static class CustomerTemplate
         }
 
         var panelObject = root.CreateChild("wishes", new Vector3(0f, PanelHeight, 0f));
-        var canvas = panelObject.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.FaceCamera = true;
-        canvas.Width = PanelPixels * 4f;
-        canvas.Height = PanelPixels;
-        canvas.WorldUnitsPerPixel = 0.008f / scale;
+        SignCanvasTemplate.Add(panelObject, PanelPixels * 4f, PanelPixels, 0.008f / scale);
         var panel = panelObject.AddComponent<WishesPanel>();
         panel._prefab = CreateWishBlock(world);
         for (int i = 0; i < IconKinds.Count; i++) panel._icons.Add(IconKey(IconKinds[i]));
@@ -162,12 +157,7 @@ public static class CustomerTemplate
         particles.Lifetime = 0.8f;
 
         var faceObject = effect.CreateChild("face");
-        var canvas = faceObject.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.FaceCamera = true;
-        canvas.Width = 100f;
-        canvas.Height = 100f;
-        canvas.WorldUnitsPerPixel = 0.008f;
+        SignCanvasTemplate.Add(faceObject, 100f, 100f, 0.008f);
         var face = faceObject.AddComponent<Image>();
         face.SpriteKey = spriteKey;
         face.Size = new Vector2(100f, 100f);

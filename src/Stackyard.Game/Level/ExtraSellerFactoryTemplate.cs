@@ -36,9 +36,7 @@ public sealed class ExtraSellerFactoryTemplate : ResourceFactoryTemplate
     protected override BuiltBuilding Build(LevelBuildContext context, BuildingPlacement placement, ResourceFactoryTuning tuning)
     {
         var world = context.World;
-        var root = world.CreateObject(placement.Building.Id);
-        root.Transform.Position = placement.Position;
-        root.Transform.Rotation = placement.Rotation;
+        var root = placement.CreateRoot(world);
         var model = root.CreateChild("Model");
         var stand = root.AddComponent<ExtraSellerResourceFactory>();
         stand._chanceForSell = tuning.ChanceForSell;

@@ -52,9 +52,7 @@ public sealed class FishingSpotTemplate : BuildingTemplate<FishingSpotTuning>
     protected override BuiltBuilding Build(LevelBuildContext context, BuildingPlacement placement, FishingSpotTuning tuning)
     {
         var world = context.World;
-        var root = world.CreateObject(placement.Building.Id);
-        root.Transform.Position = placement.Position;
-        root.Transform.Rotation = placement.Rotation;
+        var root = placement.CreateRoot(world);
 
         var model = root.CreateChild("Model");
         Pond(world, model);

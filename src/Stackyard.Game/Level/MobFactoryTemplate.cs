@@ -47,9 +47,7 @@ public sealed class MobFactoryTemplate : BuildingTemplate<MobFactoryTuning>
     protected override BuiltBuilding Build(LevelBuildContext context, BuildingPlacement placement, MobFactoryTuning tuning)
     {
         var world = context.World;
-        var root = world.CreateObject(placement.Building.Id);
-        root.Transform.Position = placement.Position;
-        root.Transform.Rotation = placement.Rotation;
+        var root = placement.CreateRoot(world);
 
         var model = root.CreateChild("Model");
         var wall = WallColor(tuning.Product);
@@ -131,12 +129,7 @@ public sealed class MobFactoryTemplate : BuildingTemplate<MobFactoryTuning>
     private static GameObject EntrySign(GameObject model, MobFactoryTuning tuning)
     {
         var signObject = model.CreateChild("entry canvas", new Vector3(EntranceCentre.X, 2.6f, EntranceCentre.Z));
-        var canvas = signObject.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.FaceCamera = true;
-        canvas.Width = 300f;
-        canvas.Height = 110f;
-        canvas.WorldUnitsPerPixel = 0.008f;
+        SignCanvasTemplate.Add(signObject, 300f, 110f, 0.008f);
         var plate = signObject.CreateChild("plate").AddComponent<Image>();
         plate.SpriteKey = "rounded";
         plate.Size = new Vector2(300f, 110f);

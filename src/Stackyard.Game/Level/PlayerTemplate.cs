@@ -94,12 +94,7 @@ public static class PlayerTemplate
     private static void AddFullPileLabel(World world, GameObject figure, ResourceStack stack)
     {
         var label = world.CreateObject("full pile label");
-        var canvas = label.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.FaceCamera = true;
-        canvas.WorldUnitsPerPixel = 0.01f;
-        canvas.Width = 150f;
-        canvas.Height = 64f;
+        SignCanvasTemplate.Add(label, 150f, 64f, 0.01f);
         var plate = label.CreateChild("plate").AddComponent<Image>();
         plate.SpriteKey = "rounded";
         plate.Size = new Vector2(150f, 64f);

@@ -89,9 +89,7 @@ public class ResourceFactoryTemplate : BuildingTemplate<ResourceFactoryTuning>
     protected override BuiltBuilding Build(LevelBuildContext context, BuildingPlacement placement, ResourceFactoryTuning tuning)
     {
         var world = context.World;
-        var root = world.CreateObject(placement.Building.Id);
-        root.Transform.Position = placement.Position;
-        root.Transform.Rotation = placement.Rotation;
+        var root = placement.CreateRoot(world);
         var model = root.CreateChild("Model");
         var factory = root.AddComponent<ResourceFactory>();
         var machine = BuildHouse(model, tuning.Product);

@@ -19,12 +19,7 @@ public static class WaterBarTemplate
     public static (Canvas Canvas, Image Fill) Create(GameObject owner, string name, float height, float width, float barHeight)
     {
         var canvasObject = owner.CreateChild(name, new Vector3(0f, height, 0f));
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.FaceCamera = true;
-        canvas.WorldUnitsPerPixel = 0.01f;
-        canvas.Width = width;
-        canvas.Height = barHeight;
+        var canvas = SignCanvasTemplate.Add(canvasObject, width, barHeight, 0.01f);
         var back = canvasObject.CreateChild("Back").AddComponent<Image>();
         back.SpriteKey = "rounded";
         back.Size = new Vector2(width, barHeight);

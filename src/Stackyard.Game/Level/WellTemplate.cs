@@ -36,9 +36,7 @@ public sealed class WellTemplate : BuildingTemplate<WellTuning>
     protected override BuiltBuilding Build(LevelBuildContext context, BuildingPlacement placement, WellTuning tuning)
     {
         var world = context.World;
-        var root = world.CreateObject(placement.Building.Id);
-        root.Transform.Position = placement.Position;
-        root.Transform.Rotation = placement.Rotation;
+        var root = placement.CreateRoot(world);
 
         var model = root.CreateChild("Model");
         var parts = new List<MeshPart>();

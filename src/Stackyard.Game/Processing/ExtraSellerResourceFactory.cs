@@ -1,5 +1,6 @@
 using Stackyard.Engine.Physics;
 using Stackyard.Engine.Tweening;
+using Stackyard.Game.Construction;
 using Stackyard.Game.Core;
 using Stackyard.Game.Trade;
 
@@ -19,14 +20,12 @@ public sealed class ExtraSellerResourceFactory : ResourceFactory
 
     internal float _chanceForSell = DefaultChanceForSell;
 
-    private readonly Action _allowToStartProduction;
-    private readonly Action _stopProduction;
+    private readonly WaitAreaHandlers _standHandlers;
     private bool _playerIsInArea;
 
     public ExtraSellerResourceFactory()
     {
-        _allowToStartProduction = AllowToStartProduction;
-        _stopProduction = StopProduction;
+        _standHandlers = new WaitAreaHandlers(AllowToStartProduction, StopProduction, CheckForWaitAreaRequirements);
     }
 
     /// <summary>The player's zone has filled and the player has not left it since.</summary>
@@ -38,14 +37,12 @@ public sealed class ExtraSellerResourceFactory : ResourceFactory
     internal override bool AreProductsPickable => false;
 
     // replaces the base start-up: nothing is made until the player attends the stand
-    protected override void Start() => Subscribe(_allowToStartProduction, _stopProduction);
+    protected override void Start() => _standHandlers.Attach(WaitArea);
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (WaitArea is null) return;
-        WaitArea.TimeIsAll -= _allowToStartProduction;
-        WaitArea.PlayerHasExitWaitArea -= _stopProduction;
+        _standHandlers.Detach(WaitArea);
     }
 
     /// <summary>Usable while the player carries an input, or while inputs wait inside to keep the machine going.</summary>

@@ -11,6 +11,7 @@ using Stackyard.Game.Construction;
 using Stackyard.Game.Core;
 using Stackyard.Game.Presentation;
 using Stackyard.Game.Resources;
+using Stackyard.Game.Zones;
 
 namespace Stackyard.Game.Processing;
 
@@ -55,10 +56,10 @@ public sealed class FactoryBase : Behaviour, IConstructable, IPlayerWaitAreaOper
     internal PlayerWaitArea? _playerWaitArea;
     internal GameObject? _entryCanvas;
 
-    private readonly Action _allowToGetResources;
-    private readonly Action _prohibitToGetResources;
-    private readonly Action _checkForWaitAreaRequirements;
+    private readonly WaitAreaHandlers _zoneHandlers;
     private readonly Action<object> _setCanvasScale;
+    // the player is at the entrance while its body or its pickup volume is inside
+    private readonly PlayerPresence _presence = new();
     private float _speedModifier = 1f;
     private Routine? _takeCoroutine;
     private Routine? _productionCoroutine;
@@ -66,16 +67,13 @@ public sealed class FactoryBase : Behaviour, IConstructable, IPlayerWaitAreaOper
     private bool _playerIsTakingResources;
     private Vector3 _entryStorageDefaultScale;
     private Vector3 _canvasTarget;
-    private int _playerCollidersInside;
     private Characters.Player? _player;
     private SoundHooks? _sounds;
     private VibrationManager? _vibration;
 
     public FactoryBase()
     {
-        _allowToGetResources = AllowToGetResources;
-        _prohibitToGetResources = ProhibitToGetResources;
-        _checkForWaitAreaRequirements = CheckForWaitAreaRequirements;
+        _zoneHandlers = new WaitAreaHandlers(AllowToGetResources, ProhibitToGetResources, CheckForWaitAreaRequirements);
         _setCanvasScale = static f => ((FactoryBase)f).SetCanvasScale();
     }
 
@@ -108,23 +106,12 @@ public sealed class FactoryBase : Behaviour, IConstructable, IPlayerWaitAreaOper
 
     protected override void Awake()
     {
-        if (_playerWaitArea is not null)
-        {
-            _playerWaitArea.TimeIsAll += _allowToGetResources;
-            _playerWaitArea.PlayerHasExitWaitArea += _prohibitToGetResources;
-            _playerWaitArea.CheckForRequirements += _checkForWaitAreaRequirements;
-        }
+        _zoneHandlers.Attach(_playerWaitArea);
         if (_entryCanvas is not null) _entryStorageDefaultScale = _entryCanvas.Transform.LocalScale;
         CheckForEntryCanvas();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_playerWaitArea is null) return;
-        _playerWaitArea.TimeIsAll -= _allowToGetResources;
-        _playerWaitArea.PlayerHasExitWaitArea -= _prohibitToGetResources;
-        _playerWaitArea.CheckForRequirements -= _checkForWaitAreaRequirements;
-    }
+    protected override void OnDestroy() => _zoneHandlers.Detach(_playerWaitArea);
 
     /// <summary>Shows the sign above the entrance while the player brings animals of this factory's kind.</summary>
     public void CheckForEntryCanvas()
@@ -155,10 +142,8 @@ public sealed class FactoryBase : Behaviour, IConstructable, IPlayerWaitAreaOper
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.GetComponent<Characters.Player>() is { } player)
+        if (_presence.Enter(other) is { } player)
         {
-            // the figure has a body and a pickup volume: it is at the entrance while either is inside
-            _playerCollidersInside++;
             if (_takeCoroutine is null && IsConstructed && player.Stack is { } stack)
                 _takeCoroutine = StartCoroutine(TakeCoroutine(stack));
             CheckForProductionCoroutine();
@@ -168,9 +153,7 @@ public sealed class FactoryBase : Behaviour, IConstructable, IPlayerWaitAreaOper
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.GetComponent<Characters.Player>() is null) return;
-        if (_playerCollidersInside > 0) _playerCollidersInside--;
-        if (_playerCollidersInside > 0) return;
+        if (!_presence.Leave(other)) return;
         if (_takeCoroutine is not null) StopCoroutine(_takeCoroutine);
         _takeCoroutine = null;
         CheckForProductionCoroutine();

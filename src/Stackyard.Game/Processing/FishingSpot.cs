@@ -9,6 +9,7 @@ using Stackyard.Game.Characters;
 using Stackyard.Game.Construction;
 using Stackyard.Game.Core;
 using Stackyard.Game.Resources;
+using Stackyard.Game.Zones;
 
 namespace Stackyard.Game.Processing;
 
@@ -66,6 +67,7 @@ public sealed class FishingSpot : Behaviour, IConstructable
     internal FishInWater? _fishInWater;
     internal Transform? _fishInWaterSpawnPlace;
 
+    private readonly PlayerPresence _presence = new();
     private Vector3 _zoneLocalScale = Vector3.One;
     private Routine? _playerFishingAnimationsCoroutine;
     private Routine? _botFishingAnimationsCoroutine;
@@ -74,7 +76,6 @@ public sealed class FishingSpot : Behaviour, IConstructable
     private bool _isFishingAnimationPlaying;
     private bool _isBotFishingAnimationPlaying;
     private bool _isBobberRetracting;
-    private int _playerCollidersInside;
     private SoundHooks? _soundHooks;
 
     public ResourceStack? Stack => _stack;
@@ -114,7 +115,7 @@ public sealed class FishingSpot : Behaviour, IConstructable
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.GetComponent<Player>() is not null) _playerCollidersInside++;
+        _presence.Enter(other);
     }
 
     protected override void OnTriggerStay(Collider other)
@@ -141,8 +142,7 @@ public sealed class FishingSpot : Behaviour, IConstructable
         if (other.GameObject.GetComponent<Player>() is { } player)
         {
             // the figure has a body and a pickup volume: it has left when the last of them has
-            if (_playerCollidersInside > 0) _playerCollidersInside--;
-            if (_playerCollidersInside > 0) return;
+            if (!_presence.Leave(other)) return;
             _isFishingAnimationPlaying = false;
             player.StickmanAnimation?.FishingEndAnimation();
             ScaleZone(1f);

@@ -60,9 +60,7 @@ public class ResourceFactory : Behaviour, IConstructable, IPlayerWaitAreaOperato
     internal Transform? _conveyorMiddle;
     internal float _speedModifier = 1f;
 
-    private readonly Action _allowToGetResources;
-    private readonly Action _prohibitToGetResources;
-    private readonly Action _checkForWaitAreaRequirements;
+    private readonly WaitAreaHandlers _zoneHandlers;
     // the inputs a pass has taken out of the entry storage and not yet turned into a product
     private readonly List<ResourceBase> _onConveyor = new(2);
     private int _halfOfPointsCount;
@@ -74,9 +72,7 @@ public class ResourceFactory : Behaviour, IConstructable, IPlayerWaitAreaOperato
 
     public ResourceFactory()
     {
-        _allowToGetResources = AllowToGetResources;
-        _prohibitToGetResources = ProhibitToGetResources;
-        _checkForWaitAreaRequirements = CheckForWaitAreaRequirements;
+        _zoneHandlers = new WaitAreaHandlers(AllowToGetResources, ProhibitToGetResources, CheckForWaitAreaRequirements);
     }
 
     /// <summary>The running take routine, or none.</summary>
@@ -128,25 +124,13 @@ public class ResourceFactory : Behaviour, IConstructable, IPlayerWaitAreaOperato
     {
         // inputs restored from a save are processed without a visit
         CheckForProductionCoroutine();
-        Subscribe(_allowToGetResources, _prohibitToGetResources);
+        _zoneHandlers.Attach(_playerWaitArea);
     }
 
     protected override void OnDestroy()
     {
         World.TryGetSingleton<CropOutlets>()?.Processors.Remove(this);
-        if (_playerWaitArea is null) return;
-        _playerWaitArea.TimeIsAll -= _allowToGetResources;
-        _playerWaitArea.PlayerHasExitWaitArea -= _prohibitToGetResources;
-        _playerWaitArea.CheckForRequirements -= _checkForWaitAreaRequirements;
-    }
-
-    /// <summary>Adds the zone handlers: <paramref name="onFilled"/> on a full ring, <paramref name="onLeft"/> when the player leaves.</summary>
-    protected void Subscribe(Action onFilled, Action onLeft)
-    {
-        if (_playerWaitArea is null) return;
-        _playerWaitArea.TimeIsAll += onFilled;
-        _playerWaitArea.PlayerHasExitWaitArea += onLeft;
-        _playerWaitArea.CheckForRequirements += _checkForWaitAreaRequirements;
+        _zoneHandlers.Detach(_playerWaitArea);
     }
 
     // ---- the player's hand-over ---------------------------------------------------------------------------

@@ -33,9 +33,7 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
     private static readonly WaitForSeconds FullAlertWait = new(FullAlertPeriod);
 
     private readonly Action _checkForStartGiveCoroutine;
-    private readonly Action _playerInAreaTimeOut;
-    private readonly Action _playerHasExitArea;
-    private readonly Action _checkForWaitAreaRequirements;
+    private readonly WaitAreaHandlers _zoneHandlers;
     private readonly OrderedDictionary<ResourceType, int> _wishTotals = new();
     private readonly List<KeyValuePair<ResourceType, int>> _priority = new();
 
@@ -59,9 +57,7 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
     public Stall()
     {
         _checkForStartGiveCoroutine = CheckForStartGiveCoroutine;
-        _playerInAreaTimeOut = PlayerInAreaTimeOut;
-        _playerHasExitArea = PlayerHasExitArea;
-        _checkForWaitAreaRequirements = CheckForWaitAreaRequirements;
+        _zoneHandlers = new WaitAreaHandlers(PlayerInAreaTimeOut, PlayerHasExitArea, CheckForWaitAreaRequirements);
     }
 
     public ResourceStack? ResourceStack => _resourceStack;
@@ -89,14 +85,14 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
         if (_queueManager is not null) _queueManager.SomeoneAddedToQueue += _checkForStartGiveCoroutine;
         StartCoroutine(CheckIsFullAlertWithDelay());
         if (_resourceStack is not null && _resourceStack.ReturnFreePlacesCount() <= FullAlertFreePlaces) StackIsFullAlert();
-        Subscribe(_playerWaitArea);
+        _zoneHandlers.Attach(_playerWaitArea);
     }
 
     protected override void OnDestroy()
     {
         if (_queueManager is not null) _queueManager.SomeoneAddedToQueue -= _checkForStartGiveCoroutine;
-        Unsubscribe(_playerWaitArea);
-        Unsubscribe(_secondPlayerWaitArea);
+        _zoneHandlers.Detach(_playerWaitArea);
+        _zoneHandlers.Detach(_secondPlayerWaitArea);
     }
 
     /// <summary>Adds the extra zone an upgrade brings; it answers and behaves like the main one.</summary>
@@ -104,7 +100,7 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
     {
         if (newWaitArea is null) return;
         newWaitArea.GameObject.SetActive(true);
-        Subscribe(newWaitArea);
+        _zoneHandlers.Attach(newWaitArea);
         _secondPlayerWaitArea = newWaitArea;
     }
 
@@ -375,22 +371,6 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
             if (_resourceStack is not null && _resourceStack.ReturnFreePlacesCount() <= FullAlertFreePlaces) StackIsFullAlert();
             yield return FullAlertWait;
         }
-    }
-
-    private void Subscribe(PlayerWaitArea? area)
-    {
-        if (area is null) return;
-        area.TimeIsAll += _playerInAreaTimeOut;
-        area.PlayerHasExitWaitArea += _playerHasExitArea;
-        area.CheckForRequirements += _checkForWaitAreaRequirements;
-    }
-
-    private void Unsubscribe(PlayerWaitArea? area)
-    {
-        if (area is null) return;
-        area.TimeIsAll -= _playerInAreaTimeOut;
-        area.PlayerHasExitWaitArea -= _playerHasExitArea;
-        area.CheckForRequirements -= _checkForWaitAreaRequirements;
     }
 
     private bool IsNotAllowed(ResourceType type)

@@ -57,6 +57,16 @@ public sealed class FillRing
         _filling = null;
     }
 
+    /// <summary>Ends the filling or draining and empties the ring (a hidden zone starts again from empty).</summary>
+    public void Clear()
+    {
+        _owner.StopCoroutine(_filling);
+        _owner.StopCoroutine(_draining);
+        _filling = null;
+        _draining = null;
+        if (Image is not null) Image.FillAmount = 0f;
+    }
+
     /// <summary>Adds this frame's share of the fill time, times <paramref name="rate"/> (negative drains).</summary>
     public void Advance(float rate)
     {

@@ -36,4 +36,7 @@ public sealed class PlayerPresence
         _collidersInside--;
         return _collidersInside == 0;
     }
+
+    /// <summary>Forgets the colliders inside: a hidden zone starts again from nobody standing in it.</summary>
+    public void Clear() => _collidersInside = 0;
 }

@@ -110,6 +110,30 @@ public sealed class StallUpgradeTests
     }
 
     [Fact]
+    public void A_ring_hidden_half_full_comes_back_empty_and_still_sells_to_a_player_who_steps_on_again()
+    {
+        _test.Start();
+        _upgrade.GameObject.SetActive(true);
+        var circle = Ring!.GetComponent<StallTimerCircle>()!;
+        StandOnRing();
+        _test.StepSeconds(0.7);
+        Assert.InRange(circle.FillAmount, 0.2f, 0.8f);
+
+        _upgrade.GameObject.SetActive(false);
+        _test.StepSeconds(0.1);
+        _player.Transform.Position = Away;
+        _upgrade.GameObject.SetActive(true);
+        _test.StepSeconds(0.1);
+        Assert.Equal(0f, circle.FillAmount);
+        Assert.Equal(80, _player.MoneyCount);
+
+        StandOnRing();
+        Assert.True(_test.StepUntil(() => _upgrade.CurrentUpgrade == 1, 3));
+        Assert.Equal(30, _player.MoneyCount);
+        _test.AssertNoErrors();
+    }
+
+    [Fact]
     public void The_second_zone_takes_the_players_goods_like_the_first()
     {
         _test.Start();

@@ -6,8 +6,10 @@ namespace Stackyard.Game.Tests.Level;
 
 /// <summary>
 /// Per-frame paths allocate nothing once warm; what a frame allocates on average is then the event-rate
-/// work (item moves, servings, purchases), a few small objects per event.
+/// work (item moves, servings, purchases), a few small objects per event. It runs alone: with other tests
+/// running beside it, the measured thread's count rose by some 10 bytes per frame on some runs.
 /// </summary>
+[Collection(FarmAllocationCollection.Name)]
 public sealed class FarmAllocationTests
 {
     private const double WarmUpSeconds = 60;

@@ -94,4 +94,50 @@ public sealed class ZoneToolkitTests
         _test.StepSeconds(1);
         Assert.Equal(0f, ring.FillAmount);
     }
+
+    [Fact]
+    public void A_cleared_presence_counts_the_player_in_afresh_and_ignores_the_stale_exits()
+    {
+        var player = GameFixtures.Player(_test);
+        var body = player.GameObject.GetComponent<CapsuleCollider>()!;
+        var pickup = player.GameObject.GetComponent<SphereCollider>()!;
+        var presence = new PlayerPresence();
+        presence.Enter(body);
+        presence.Enter(pickup);
+
+        presence.Clear();
+
+        Assert.False(presence.IsInside);
+        Assert.False(presence.Leave(pickup)); // left over from before the zone was hidden
+        presence.Enter(body);
+        Assert.True(presence.JustArrived);
+        Assert.True(presence.Leave(body));
+    }
+
+    [Fact]
+    public void A_cleared_ring_is_empty_never_raises_the_old_filling_and_fills_again_when_asked()
+    {
+        var host = _test.CreateObject("zone").AddComponent<Host>();
+        var ring = new FillRing(host, drainsWhenFull: true)
+        {
+            Image = EmptyRing(),
+            SecondsToFill = 1f,
+        };
+        int full = 0;
+        ring.Full += () => full++;
+        _test.Start();
+        ring.StartFilling();
+        _test.StepSeconds(0.6);
+
+        ring.Clear();
+        Assert.Equal(0f, ring.FillAmount);
+        _test.StepSeconds(1);
+        Assert.Equal(0, full);
+        Assert.Equal(0f, ring.FillAmount);
+
+        ring.StartFilling();
+        _test.StepSeconds(1.2);
+        Assert.Equal(1, full);
+        _test.AssertNoErrors();
+    }
 }
