@@ -24,7 +24,8 @@ public sealed class FarmMapTests
 
         Assert.Equal(Enumerable.Range(0, 23), ordered.Select(p => p.Order!.Value));
         Assert.All(ordered, p => Assert.NotNull(p.Price));
-        Assert.InRange(ordered[0].Price!.Value, 10, 20);
+        // the tutorial ends with buying the first site: a new player pays for it within minutes
+        Assert.InRange(ordered[0].Price!.Value, 1, 20);
         for (int i = 1; i < ordered.Count; i++)
             Assert.True(ordered[i].Price > ordered[i - 1].Price, $"{ordered[i].Id} costs no more than {ordered[i - 1].Id}");
     }
