@@ -25,8 +25,9 @@ public sealed class WholeFarmSmokeTests(ITestOutputHelper output)
     [Fact]
     public void Five_minutes_on_the_fully_built_farm_run_every_subsystem_without_errors_and_money_adds_up()
     {
+        using var timeServer = new SilentTimeServer();
         var test = new TestWorld(seed: 3);
-        var scene = LevelBuilder.Build(test.World, FullyBuiltFarm());
+        var scene = LevelBuilder.Build(test.World, FullyBuiltFarm(), timeServer.Settings);
         test.Start();
         var player = scene.Player;
         var autopilot = new Game.Autopilot.Autopilot(test.World);

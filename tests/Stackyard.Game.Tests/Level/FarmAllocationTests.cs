@@ -1,6 +1,7 @@
 using Stackyard.Game.Level;
 using Stackyard.Game.Trade;
 using Stackyard.Testing;
+using Xunit.Abstractions;
 
 namespace Stackyard.Game.Tests.Level;
 
@@ -8,7 +9,8 @@ namespace Stackyard.Game.Tests.Level;
 /// Per-frame paths allocate nothing once warm; what a frame allocates on average is then the event-rate
 /// work (item moves, servings, purchases), a few small objects per event.
 /// </summary>
-public sealed class FarmAllocationTests
+[Collection(AllocationMeasurements.Name)]
+public sealed class FarmAllocationTests(ITestOutputHelper output)
 {
     private const double WarmUpSeconds = 60;
     private const double MeasuredSeconds = 60;
@@ -17,8 +19,10 @@ public sealed class FarmAllocationTests
     [Fact]
     public void A_minute_of_play_on_the_farm_after_warm_up_allocates_less_than_the_target_per_frame()
     {
+        // the same game every run: the time client gives up on game time, not on a thread's timing
+        using var timeServer = new Farm.SilentTimeServer();
         var test = new TestWorld(seed: 1);
-        LevelBuilder.Build(test.World, LevelLoader.Load(RepositoryFiles.Path(LevelLoader.DefaultRelativePath)));
+        LevelBuilder.Build(test.World, LevelLoader.Load(RepositoryFiles.Path(LevelLoader.DefaultRelativePath)), timeServer.Settings);
         test.Start();
         var autopilot = new Game.Autopilot.Autopilot(test.World);
         Play(test, autopilot, WarmUpSeconds);
@@ -27,6 +31,7 @@ public sealed class FarmAllocationTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         int frames = Play(test, autopilot, MeasuredSeconds);
         double bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        output.WriteLine($"{bytesPerFrame:F1} bytes per frame over {frames} frames");
 
         // the minute was real play, not an idle farm that allocates nothing for want of events
         Assert.True(test.World.Singleton<CashBox>().LastServicedBotIdx > soldBefore, "nobody paid during the measured minute");
