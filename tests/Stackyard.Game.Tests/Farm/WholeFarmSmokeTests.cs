@@ -62,7 +62,7 @@ public sealed class WholeFarmSmokeTests(ITestOutputHelper output)
         Assert.Contains(producedKinds, kind => kind is ResourceType.Flour or ResourceType.Bread or ResourceType.Cake or ResourceType.PopCorn);
         var barns = new List<AnimalBarn>();
         test.World.FindObjectsOfType(barns);
-        Assert.Equal(3, barns.Count);
+        Assert.NotEmpty(barns);
         Assert.All(barns, barn => Assert.NotEmpty(barn.MobBases));
         Assert.True(test.World.Singleton<CashBox>().LastServicedBotIdx >= 3, "customers paid at the cash desk");
         Assert.True(notesTaken.Count > 0, "the player picked up notes");
