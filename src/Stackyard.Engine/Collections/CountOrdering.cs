@@ -32,4 +32,12 @@ public static class CountOrdering
         foreach (var pair in source) result.Add(pair);
         SortByCountDescending(result);
     }
+
+    /// <summary>As above for a dictionary, walked without boxing its enumerator.</summary>
+    public static void OrderByCountDescending<TKey>(Dictionary<TKey, int> source, List<KeyValuePair<TKey, int>> result) where TKey : notnull
+    {
+        result.Clear();
+        foreach (var pair in source) result.Add(pair);
+        SortByCountDescending(result);
+    }
 }

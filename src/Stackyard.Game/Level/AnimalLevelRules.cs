@@ -3,7 +3,8 @@ namespace Stackyard.Game.Level;
 /// <summary>
 /// The level's rules for animals, checked once every building and the buying order are read: each barn's
 /// feed must grow on a field that stands no later than the barn (from the start, or earlier in the
-/// order), and each barn's animal needs a mob factory that takes it.
+/// order), each barn's animal needs a mob factory that takes it, and each mob factory needs a barn of
+/// its animal that stands no later than the factory (else it would be bought and stay empty).
 /// </summary>
 public static class AnimalLevelRules
 {
@@ -20,6 +21,24 @@ public static class AnimalLevelRules
             if (!HasFactory(buildings, barn))
                 throw context.Fail(path + ".tuning.animal", $"no mobFactory takes {barn.Animal} (every barn's animal needs a factory)");
         }
+        for (int i = 0; i < buildings.Count; i++)
+        {
+            if (buildings[i].Tuning is not MobFactoryTuning factory) continue;
+            if (HasBarn(buildings, order, factory, Slot(buildings[i].Id, order))) continue;
+            throw context.Fail(buildings[i].Path + ".tuning.animal",
+                $"\"{factory.Animal}\" is not a valid animal of '{buildings[i].Id}' (no barn of {factory.Animal} stands before this factory can be bought)");
+        }
+    }
+
+    private static bool HasBarn(IReadOnlyList<LevelBuilding> buildings, IReadOnlyList<LevelOrderEntry> order, MobFactoryTuning factory, int factorySlot)
+    {
+        for (int i = 0; i < buildings.Count; i++)
+        {
+            if (buildings[i].Tuning is not AnimalBarnTuning barn || barn.Animal != factory.Animal) continue;
+            int barnSlot = Slot(buildings[i].Id, order);
+            if (barnSlot == -1 || (factorySlot != -1 && barnSlot < factorySlot)) return true;
+        }
+        return false;
     }
 
     // -1: standing from the start (not sold, or sold already built); else the index in the order

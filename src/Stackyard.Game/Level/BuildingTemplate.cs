@@ -46,6 +46,15 @@ public abstract class BuildingTemplate
     /// <summary>The item kinds a building of this kind makes with this tuning (a field its crop, a factory its product).</summary>
     public virtual IReadOnlyList<ResourceType> Produces(object tuning) => [];
 
+    /// <summary>The tuning field that names what <see cref="Produces"/> returns, for messages.</summary>
+    public virtual string ProducesField => "product";
+
+    /// <summary>
+    /// Whether customers are offered what it makes whatever its price. A crop field offers only crops the
+    /// cash desk prices (an unpriced crop is feed or a factory's input); the other makers always offer theirs.
+    /// </summary>
+    public virtual bool OffersUnpricedProducts => true;
+
     /// <summary>The item kinds it must be brought before it makes anything (a factory's inputs).</summary>
     public virtual IReadOnlyList<ResourceType> Consumes(object tuning) => [];
 

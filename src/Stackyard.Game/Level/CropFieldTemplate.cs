@@ -31,6 +31,10 @@ public sealed class CropFieldTemplate : BuildingTemplate<CropFieldTuning>
 
     public override IReadOnlyList<ResourceType> Produces(object tuning) => [((CropFieldTuning)tuning).Crop];
 
+    public override string ProducesField => "crop";
+
+    public override bool OffersUnpricedProducts => false;
+
     protected override CropFieldTuning Read(LevelJsonObject tuning)
     {
         string name = tuning.RequireString("crop", "crop");

@@ -46,6 +46,11 @@ public sealed class FishingSpotTemplate : BuildingTemplate<FishingSpotTuning>
     public override bool IsConstructable => true;
     public override IReadOnlyList<string> TuningFields => Fields;
 
+    public override IReadOnlyList<ResourceType> Produces(object tuning) => [ResourceType.Fish];
+
+    // the spot's catch is its kind, not a tuning field
+    public override string ProducesField => "";
+
     protected override FishingSpotTuning Read(LevelJsonObject tuning)
         => new(tuning.OptionalInt("pilePlaces", "pile places", 9, 1, 16));
 

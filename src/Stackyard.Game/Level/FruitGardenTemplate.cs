@@ -32,6 +32,10 @@ public sealed class FruitGardenTemplate : BuildingTemplate<FruitGardenTuning>
     public override bool IsConstructable => true;
     public override IReadOnlyList<string> TuningFields => Fields;
 
+    public override IReadOnlyList<ResourceType> Produces(object tuning) => [((FruitGardenTuning)tuning).Fruit];
+
+    public override string ProducesField => "fruit";
+
     protected override FruitGardenTuning Read(LevelJsonObject tuning)
     {
         ResourceType fruit = tuning.RequireString("fruit", "fruit") switch

@@ -137,6 +137,7 @@ public static class LevelLoader
 
         CheckNoOverlap(context, buildings, plan);
         CheckRequirements(requirements, spawnArray, exitArray, buildingArray, buildings);
+        if (requirements.ProductsMustSell) ProductBuyerCheck.Check(context, buildings);
 
         return new LevelFile(context.SourceName, bounds, playerStart, spawnPoints, exitPoints, siteRing, buildings, order, decoration, plan);
     }

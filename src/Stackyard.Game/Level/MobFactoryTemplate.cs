@@ -36,6 +36,8 @@ public sealed class MobFactoryTemplate : BuildingTemplate<MobFactoryTuning>
     public override bool IsConstructable => true;
     public override IReadOnlyList<string> TuningFields => Fields;
 
+    public override IReadOnlyList<ResourceType> Produces(object tuning) => [((MobFactoryTuning)tuning).Product];
+
     protected override MobFactoryTuning Read(LevelJsonObject tuning) => new(
         AnimalKinds.ReadAnimal(tuning, "animal"),
         AnimalKinds.ReadKind(tuning, "product", "product", AnimalKinds.Products),

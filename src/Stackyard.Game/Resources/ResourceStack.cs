@@ -94,12 +94,19 @@ public sealed class ResourceStack : Behaviour
     public Dictionary<ResourceType, int> ReturnStackDictionary()
     {
         var counts = new Dictionary<ResourceType, int>();
+        CountResources(counts);
+        return counts;
+    }
+
+    /// <summary>The count of each kind, in the order first met, into <paramref name="counts"/> (cleared first).</summary>
+    public void CountResources(Dictionary<ResourceType, int> counts)
+    {
+        counts.Clear();
         for (int i = 0; i < _resources.Count; i++)
         {
             var type = _resources[i].GetResourceType;
             counts[type] = counts.TryGetValue(type, out int count) ? count + 1 : 1;
         }
-        return counts;
     }
 
     public int ReturnCountOfThisResource(ResourceType type)

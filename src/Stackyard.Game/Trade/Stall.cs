@@ -36,6 +36,8 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
     private readonly WaitAreaHandlers _zoneHandlers;
     private readonly OrderedDictionary<ResourceType, int> _wishTotals = new();
     private readonly List<KeyValuePair<ResourceType, int>> _priority = new();
+    private readonly Dictionary<ResourceType, int> _stockCounts = new();
+    private readonly List<KeyValuePair<ResourceType, int>> _stock = new();
 
     internal ResourceStack? _resourceStack;
     internal QueueManager? _queueManager;
@@ -269,9 +271,11 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
     {
         // the offer stays away once every level is bought
         if (_stallUpgrade is { IsComplete: false, IsDestroyed: false }) _stallUpgrade.GameObject.SetActive(true);
-        var stock = new List<KeyValuePair<ResourceType, int>>();
-        if (_resourceStack is not null) CountOrdering.OrderByCountDescending(_resourceStack.ReturnStackDictionary(), stock);
-        World.Singleton<BotsSpawner>().SpawnMassCustomer(stock);
+        // asked every few seconds while the shelf is full: the counts reuse their storage
+        _stockCounts.Clear();
+        _resourceStack?.CountResources(_stockCounts);
+        CountOrdering.OrderByCountDescending(_stockCounts, _stock);
+        World.Singleton<BotsSpawner>().SpawnMassCustomer(_stock);
     }
 
     private void StartTake(ResourceStack source)
@@ -322,7 +326,8 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
                 // whoever left the queue during the pause (out of patience) is not served after all
                 if (!_queueManager.IsInQueue(agent)) continue;
             }
-            if (agent.ParentCustomer is { IsDestroyed: false } customer) RunCoroutine(GiveResources(customer));
+            // a head whose wishes the shelf cannot meet now is only waited on: no serving routine for nothing
+            if (agent.ParentCustomer is { IsDestroyed: false } customer && CanServe(customer)) RunCoroutine(GiveResources(customer));
             previous = agent.ParentCustomer;
             yield return TakeWait;
         }
@@ -337,16 +342,7 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
         if (point is null) yield break;
 
         var wishes = customer.ReturnThisCustomerWishList;
-        ResourceType kind = default;
-        bool found = false;
-        foreach (var (wished, count) in wishes)
-        {
-            if (count <= 0 || _resourceStack.ReturnCountOfThisResource(wished) == 0) continue;
-            kind = wished;
-            found = true;
-            break;
-        }
-        if (!found) yield break;
+        if (!TryFindWishedKind(wishes, out var kind)) yield break;
 
         var item = _resourceStack.ReturnResourceOfTypeAndRemoveIt(kind);
         if (item?.ResourceMover is not { } mover) yield break;
@@ -362,6 +358,26 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
             if (count > 0) yield break;
         _queueManager?.RemoveFromQueue(customer.BotMover);
         customer.IsCustomerSatisfied = true;
+    }
+
+    private bool CanServe(Customer customer)
+        => _resourceStack is not null && customer.CustomerStack?.GetFreePoint() is not null
+            && TryFindWishedKind(customer.ReturnThisCustomerWishList, out _);
+
+    // the first kind, in wish order, still wished for and on the shelf
+    private bool TryFindWishedKind(OrderedDictionary<ResourceType, int> wishes, out ResourceType kind)
+    {
+        if (_resourceStack is not null)
+        {
+            foreach (var (wished, count) in wishes)
+            {
+                if (count <= 0 || _resourceStack.ReturnCountOfThisResource(wished) == 0) continue;
+                kind = wished;
+                return true;
+            }
+        }
+        kind = default;
+        return false;
     }
 
     private IEnumerator CheckIsFullAlertWithDelay()

@@ -1,6 +1,7 @@
 using Stackyard.Game.Level;
 using Stackyard.Game.Trade;
 using Stackyard.Testing;
+using Xunit.Abstractions;
 
 namespace Stackyard.Game.Tests.Level;
 
@@ -9,8 +10,8 @@ namespace Stackyard.Game.Tests.Level;
 /// work (item moves, servings, purchases), a few small objects per event. It runs alone: with other tests
 /// running beside it, the measured thread's count rose by some 10 bytes per frame on some runs.
 /// </summary>
-[Collection(FarmAllocationCollection.Name)]
-public sealed class FarmAllocationTests
+[Collection(AllocationMeasurements.Name)]
+public sealed class FarmAllocationTests(ITestOutputHelper output)
 {
     private const double WarmUpSeconds = 60;
     private const double MeasuredSeconds = 60;
@@ -19,8 +20,10 @@ public sealed class FarmAllocationTests
     [Fact]
     public void A_minute_of_play_on_the_farm_after_warm_up_allocates_less_than_the_target_per_frame()
     {
+        // the same game every run: the time client gives up on game time, not on a thread's timing
+        using var timeServer = new Farm.SilentTimeServer();
         var test = new TestWorld(seed: 1);
-        LevelBuilder.Build(test.World, LevelLoader.Load(RepositoryFiles.Path(LevelLoader.DefaultRelativePath)));
+        LevelBuilder.Build(test.World, LevelLoader.Load(RepositoryFiles.Path(LevelLoader.DefaultRelativePath)), timeServer.Settings);
         test.Start();
         var autopilot = new Game.Autopilot.Autopilot(test.World);
         Play(test, autopilot, WarmUpSeconds);
@@ -29,6 +32,7 @@ public sealed class FarmAllocationTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         int frames = Play(test, autopilot, MeasuredSeconds);
         double bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        output.WriteLine($"{bytesPerFrame:F1} bytes per frame over {frames} frames");
 
         // the minute was real play, not an idle farm that allocates nothing for want of events
         Assert.True(test.World.Singleton<CashBox>().LastServicedBotIdx > soldBefore, "nobody paid during the measured minute");
