@@ -24,15 +24,21 @@ public sealed class AnimalFarmView
 
     private const float GatheredDistance = 3f;
 
+    // one product in stock weighs like this much squared distance (more than the farm is wide)
+    private const float StockWeight = 10000f;
+
     /// <summary>Cows led in one line at most.</summary>
     public const int MostCowsLed = 2;
 
     private readonly World _world;
     private MobsSpawner? _spawner;
     private TotalProductionStats? _stats;
+    private Stall? _stall;
     private bool _isBound;
 
     private double _leadingPausedUntil = double.NegativeInfinity;
+    private Vector3 _skippedTrough;
+    private double _troughSkippedUntil = double.NegativeInfinity;
 
     public AnimalFarmView(World world) => _world = world;
 
@@ -42,6 +48,13 @@ public sealed class AnimalFarmView
     /// they leave their barn's lane) or stay in their pen.
     /// </summary>
     public void PauseLeading(double seconds) => _leadingPausedUntil = _world.Time.TimeSinceStart + seconds;
+
+    /// <summary>Passes over the trough whose feeding zone is at <paramref name="zone"/> for <paramref name="seconds"/>.</summary>
+    public void SkipTrough(Vector3 zone, double seconds)
+    {
+        _skippedTrough = zone;
+        _troughSkippedUntil = _world.Time.TimeSinceStart + seconds;
+    }
 
     /// <summary>The figure carries animals: where their factory's entrance is.</summary>
     public Vector3? DeliverTo { get; internal set; }
@@ -87,6 +100,7 @@ public sealed class AnimalFarmView
             _isBound = true;
             _spawner = _world.TryGetSingleton<MobsSpawner>();
             _stats = _world.TryGetSingleton<TotalProductionStats>();
+            _stall = _world.TryGetSingleton<Stall>() ?? _world.FindObjectOfType<Stall>();
         }
         DeliverTo = LeadTo = LeadBackOff = HerdTail = FeedAt = PickAt = CollectAt = null;
         CanPickMore = false;
@@ -140,6 +154,7 @@ public sealed class AnimalFarmView
             int carried = pile.ReturnCountOfThisResource(spot.ResourceTypeOnEntry);
             if (hungry > trough.GetResourcesList.Count + carried) _wantedFeeds |= 1 << (int)spot.ResourceTypeOnEntry;
             if (FeedAt is not null || pile.IsContainMobs || carried == 0 || !trough.IsFreePlaces) continue;
+            if (_world.Time.TimeSinceStart < _troughSkippedUntil && Vector3.DistanceSquared(zone.Transform.Position, _skippedTrough) < 1e-4f) continue;
             // feed that also sells (corn) goes to the trough only while the animals would wait for it; feed
             // that does not sell always goes in, or it would block the pile for animals
             bool sellable = spot.ResourceTypeOnEntry is not (Core.ResourceType.Wheat or Core.ResourceType.Grass);
@@ -182,13 +197,16 @@ public sealed class AnimalFarmView
             if (room <= bringing) continue;
             var animals = barn.MobBases;
             if (bringing == 0 && CountReady(animals) < Math.Min(WorthFetching, room)) continue;
+            // the product the shelf and the pallet hold least of comes first: the nearest barn alone would
+            // keep the figure on one kind while customers wait for the others
+            float stockPenalty = ProductStock(factory) * StockWeight;
             for (int m = 0; m < animals.Count; m++)
             {
                 var mob = animals[m];
                 if (!mob.IsReadyToProduction || mob.IsMovingForHeadLeader || mob.ResourceMover is not { IsInteractable: true }) continue;
                 if (mob is Cow { PlayerCanTake: false }) continue;
                 var at = mob.Transform.Position;
-                float distance = Vector3.DistanceSquared(at, from);
+                float distance = Vector3.DistanceSquared(at, from) + stockPenalty;
                 if (distance >= best) continue;
                 best = distance;
                 PickAt = at;
@@ -201,6 +219,13 @@ public sealed class AnimalFarmView
         // a long line of cows winds round the pen and jams at its gate: a few at a time
         if (herd is { Count: >= MostCowsLed }) PickAt = null;
         if (PickAt is null) CanPickMore = false;
+    }
+
+    private int ProductStock(FactoryBase factory)
+    {
+        int stock = factory.ProductedResourcesCount;
+        if (factory.ReturnProductionType() is { } product && _stall?.ResourceStack is { } shelf) stock += shelf.ReturnCountOfThisResource(product);
+        return stock;
     }
 
     private static int CountReady(IReadOnlyList<MobBase> animals)

@@ -23,6 +23,9 @@ public sealed class Autopilot
     private const double LeadPatience = 4;
     private const double BackOffTime = 3;
 
+    private const double TroughPatience = 6;
+    private const double TroughSkipTime = 30;
+
     // followers can jam one another in the pen (each stands within reach of the one ahead, the first pushes
     // into the last): after this many back-offs with no cow taken in, walk into the herd to untangle it
     private const int BackOffsBeforeRegroup = 2;
@@ -39,6 +42,8 @@ public sealed class Autopilot
     private double _leadSince;
     private double _backOffUntil;
     private int _backOffs;
+    private int _carriedAtTrough = -1;
+    private double _troughSince;
     private int _regroups;
     private double _regroupUntil;
 
@@ -118,7 +123,7 @@ public sealed class Autopilot
                 StandOn(from, _farm.FruitAndFish.UpgradeRing);
                 break;
             case AutopilotTask.FeedAnimals:
-                StandOn(from, _farm.Animals.FeedAt);
+                FeedAnimals(from);
                 break;
             case AutopilotTask.PickAnimals:
                 WalkOver(from, _farm.Animals.PickAt);
@@ -145,6 +150,25 @@ public sealed class Autopilot
             default:
                 throw new ArgumentOutOfRangeException(nameof(Task), Task, "no such autopilot task");
         }
+    }
+
+    private void FeedAnimals(Vector3 from)
+    {
+        double now = _world.Time.TimeSinceStart;
+        int carried = _farm.Player?.Stack?.GetResourcesList.Count ?? 0;
+        if (_farm.Animals.FeedAt is not { } zone)
+        {
+            _walker.Stop();
+            return;
+        }
+        bool there = _walker.WalkTo(from, zone, StandRadius);
+        if (!there || carried != _carriedAtTrough)
+        {
+            _carriedAtTrough = carried;
+            _troughSince = now;
+        }
+        // a trough that takes nothing while the figure stands in its zone is passed over for a while
+        else if (now - _troughSince > TroughPatience) _farm.Animals.SkipTrough(zone, TroughSkipTime);
     }
 
     private void LeadCows(Vector3 from)
