@@ -15,6 +15,7 @@ public sealed class BuildingKinds
         new CashDeskTemplate(),
         new ResourceFactoryTemplate(),
         new ExtraSellerFactoryTemplate(),
+        new BotRestPlaceTemplate(),
     ]);
 
     private readonly Dictionary<string, BuildingTemplate> _byKind;
