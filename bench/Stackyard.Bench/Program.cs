@@ -2,9 +2,10 @@ using System.Globalization;
 using Stackyard.Bench;
 using Stackyard.Bench.Sections;
 
-// Stopwatch benchmarks of the engine. Usage: Stackyard.Bench [frame] [carriers] [--frames N] [--warmup N]
+// Stopwatch benchmarks of the engine. Usage: Stackyard.Bench [frame] [carriers] [crowd] [agents]
+//   [--frames N] [--warmup N] [--walkers N]
 // the default warm-up (about three game minutes) lets the busy worlds finish growing their lists and pools
-int frames = 2000, warmup = 10000;
+int frames = 2000, warmup = 10000, walkers = 200;
 var scenarios = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
@@ -12,16 +13,18 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--warmup" when i + 1 < args.Length: warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--walkers" when i + 1 < args.Length: walkers = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "-h" or "--help":
-            Console.WriteLine("usage: Stackyard.Bench [frame] [carriers] [--frames N] [--warmup N]");
+            Console.WriteLine("usage: Stackyard.Bench [frame] [carriers] [crowd] [agents] [--frames N] [--warmup N] [--walkers N]");
+            Console.WriteLine("  crowd: N and 4N walkers at one density (navigation only); agents: N and 4N farm agents on one ground");
             return 0;
         default: scenarios.Add(args[i]); break;
     }
 }
 if (scenarios.Count == 0) scenarios.Add("frame");
-if (frames < 1 || warmup < 0)
+if (frames < 1 || warmup < 0 || walkers < 1)
 {
-    Console.Error.WriteLine("--frames must be at least 1 and --warmup at least 0");
+    Console.Error.WriteLine("--frames and --walkers must be at least 1 and --warmup at least 0");
     return 2;
 }
 
@@ -31,6 +34,15 @@ Console.Error.WriteLine("warning: Debug build; run with -c Release for real figu
 
 foreach (var scenario in scenarios)
 {
+    if (scenario is "crowd" or "agents")
+    {
+        // the same load at N and 4N: a crowd that costs linearly takes about 4x the time
+        var small = Measure(scenario, Crowd(scenario, walkers));
+        var large = Measure(scenario, Crowd(scenario, 4 * walkers));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  4x the walkers cost {large.MeanMicroseconds / small.MeanMicroseconds:F2}x (mean), {large.MedianMicroseconds / small.MedianMicroseconds:F2}x (median)"));
+        continue;
+    }
     FrameBenchmark benchmark;
     switch (scenario)
     {
@@ -47,14 +59,25 @@ foreach (var scenario in scenarios)
             benchmark = new FrameBenchmark().Add(new CarriersSection(carriers: 6, pileSize: 16));
             break;
         default:
-            Console.Error.WriteLine($"unknown scenario '{scenario}' (known: frame, carriers)");
+            Console.Error.WriteLine($"unknown scenario '{scenario}' (known: frame, carriers, crowd, agents)");
             return 2;
     }
+    Measure(scenario, benchmark);
+}
+return 0;
+
+// "crowd": walkers at one density on a ground that grows with them; "agents": the farm's agents (with
+// their colliders) crowding the same few spots, so the density grows with the number
+FrameBenchmark Crowd(string scenario, int count)
+    => new FrameBenchmark().Add(scenario == "crowd" ? new CrowdSection(count) : new AgentsSection(count));
+
+FrameResult Measure(string scenario, FrameBenchmark benchmark)
+{
     var result = benchmark.Run(warmup, frames);
     Console.WriteLine($"{scenario}: {string.Join(", ", benchmark.Sections.Select(s => s.Name))}");
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"  {result.Frames} frames: mean {result.MeanMicroseconds:F1} us, median {result.MedianMicroseconds:F1} us, p99 {result.P99Microseconds:F1} us, max {result.MaxMicroseconds:F1} us"));
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"  allocated {result.AllocatedBytesPerFrame:F1} bytes/frame, gen0 collections {result.Gen0Collections}"));
+    return result;
 }
-return 0;

@@ -1,10 +1,12 @@
+using System.Collections.Immutable;
 using Stackyard.Game.Presentation;
 
 namespace Stackyard.App.Audio;
 
 /// <summary>
-/// The farm's sounds, one clip per sound key of the game, and the calm music loop. Every clip peaks
-/// well below full scale; the scene's source volumes do the balancing between them.
+/// The farm's sounds, one clip per sound key of the game, and the calm music loop. A recipe shapes its
+/// sound; the registry brings each clip to its place in the mix, so a recipe's volumes only balance the
+/// parts of one clip against each other.
 /// </summary>
 public static class GameClips
 {
@@ -18,8 +20,12 @@ public static class GameClips
     private static readonly SynthEnvelope Voice = new(0.03f, 0.05f, 0.85f, 0.12f);
     private static readonly SynthEnvelope Hum = new(0.08f, 0.1f, 0.8f, 0.25f);
     private static readonly SynthEnvelope Tick = new(0.0005f, 0.004f, 0.2f, 0.006f);
-    private static readonly SynthEnvelope PadNote = new(0.45f, 0.3f, 0.75f, 0.9f);
+    private static readonly SynthEnvelope PadNote = new(0.6f, 0.3f, 0.75f, 0.9f);
+    private const float PadLead = 0.3f;        // a pad starts this long before its bar
+    private const float BassOverlap = 0.15f;   // a bass note rings this long into the next
     private static readonly SynthEnvelope BassNote = new(0.01f, 0.35f, 0.45f, 0.35f);
+    // a machine's hum: the fundamental and harmonics up to the seventh, falling gently
+    private static readonly ImmutableArray<float> MachineHum = ImmutableArray.Create(1f, 0.7f, 0.6f, 0.5f, 0.4f, 0.3f, 0.2f);
     private static readonly SynthEnvelope MelodyNote = new(0.012f, 0.18f, 0.45f, 0.3f);
 
     public static ClipRegistry AddTo(ClipRegistry clips) => clips
@@ -46,12 +52,12 @@ public static class GameClips
         .Add(SoundClipKeys.WoofWoof1, 0.3f, s => Woof(s, 0f, 330f, 1f))
         .Add(SoundClipKeys.WoofWoof2, 0.25f, s => Woof(s, 0f, 420f, 0.8f))
         .Add(SoundClipKeys.WoofWoof3, 0.5f, s => Woof(Woof(s, 0f, 370f, 0.75f), 0.22f, 350f, 0.85f))
-        // moo: a low hum that swells up and sinks again
+        // moo: a low hum that swells up and sinks again; its open "oo" lies in the low harmonics
         .Add(SoundClipKeys.Cow, 1.3f, s => s
             .Tone(SynthWaveform.Saw, 105f, 138f, 0f, 0.45f, new SynthEnvelope(0.12f, 0.05f, 0.9f, 0.02f), 0.22f)
             .Tone(SynthWaveform.Saw, 138f, 96f, 0.45f, 0.8f, new SynthEnvelope(0.02f, 0.1f, 0.85f, 0.3f), 0.22f)
-            .Tone(SynthWaveform.Triangle, 210f, 276f, 0f, 0.45f, new SynthEnvelope(0.12f, 0.05f, 0.9f, 0.02f), 0.25f)
-            .Tone(SynthWaveform.Triangle, 276f, 192f, 0.45f, 0.8f, new SynthEnvelope(0.02f, 0.1f, 0.85f, 0.3f), 0.25f))
+            .Partials(210f, 276f, 0f, 0.45f, new SynthEnvelope(0.12f, 0.05f, 0.9f, 0.02f), 0.25f, 1f, 0.55f, 0.35f, 0.2f)
+            .Partials(276f, 192f, 0.45f, 0.8f, new SynthEnvelope(0.02f, 0.1f, 0.85f, 0.3f), 0.25f, 1f, 0.55f, 0.35f, 0.2f))
         // cluck: three short clucks and a higher "bawk"
         .Add(SoundClipKeys.Chicken, 0.62f, s => s
             .Tone(SynthWaveform.Triangle, 780f, 480f, 0f, 0.05f, Soft, 0.45f)
@@ -73,20 +79,20 @@ public static class GameClips
         .Add(SoundClipKeys.FishingRodSpinning, 0.7f, Reel)
         .Add(SoundClipKeys.BushShaking, 0.55f, Rustle)
         .Add(SoundClipKeys.Watering, 0.9f, Trickle)
-        // the mill: a low grinding hum
+        // the mill: a low grinding hum, its rumble carried up into the range small speakers play
         .Add(SoundClipKeys.Mill, 1.1f, s => s
             .Tone(SynthWaveform.Saw, 72f, 72f, 0f, 1.1f, Hum, 0.2f)
-            .Tone(SynthWaveform.Sine, 144f, 144f, 0f, 1.1f, Hum, 0.2f)
-            .Noise(0f, 1.1f, Hum, 0.16f, 0.12f, 31))
+            .Partials(144f, 144f, 0f, 1.1f, Hum, 0.2f, 1f, 0.6f, 0.45f, 0.35f, 0.25f)
+            .Noise(0f, 1.1f, Hum, 0.16f, 0.25f, 31))
         // the bakery: a warm oven hum and the timer's ding
         .Add(SoundClipKeys.Bakery, 1.2f, s => s
-            .Tone(SynthWaveform.Triangle, 118f, 118f, 0f, 0.9f, Hum, 0.3f)
+            .Partials(118f, 118f, 0f, 0.9f, Hum, 0.3f, MachineHum.AsSpan())
             .Tone(SynthWaveform.Sine, 236f, 236f, 0f, 0.9f, Hum, 0.12f)
             .Tone(SynthWaveform.Sine, 1568f, 1568f, 0.75f, 0.45f, Bell, 0.3f)
             .Tone(SynthWaveform.Sine, 1568f * 2.76f, 1568f * 2.76f, 0.75f, 0.12f, Bell, 0.04f))
         // the dairy: a churning hum and two soft clunks
         .Add(SoundClipKeys.CowFactory, 0.8f, s => Clunks(s
-            .Tone(SynthWaveform.Triangle, 92f, 92f, 0f, 0.8f, Hum, 0.3f), 140f))
+            .Partials(92f, 92f, 0f, 0.8f, Hum, 0.3f, MachineHum.AsSpan()), 140f))
         // the hen house: a clunk and the egg's pop out
         .Add(SoundClipKeys.ChickenFactory, 0.6f, s => s
             .Tone(SynthWaveform.Sine, 170f, 70f, 0f, 0.1f, Soft, 0.5f)
@@ -100,7 +106,15 @@ public static class GameClips
             .Noise(0.2f, 0.12f, Soft, 0.15f, 0.8f, 52)
             .Tone(SynthWaveform.Square, 215f, 235f, 0.4f, 0.2f, Soft, 0.3f)
             .Noise(0.4f, 0.2f, Soft, 0.15f, 0.8f, 53))
-        .Add(SoundClipKeys.Music, MusicSeconds, ComposeMusic);
+        .AddLoop(SoundClipKeys.Music, MusicSeconds, ComposeMusic);
+
+    // a round bass: the fundamental carries the weight, and its first few harmonics (up to about
+    // 600 Hz) carry the note on a laptop's small speakers, which play little under 300 Hz
+    private static readonly ImmutableArray<float> BassHarmonics = ImmutableArray.Create(1f, 0.6f, 0.45f, 0.32f, 0.2f, 0.12f);
+
+    /// <summary>One bass note of the music, made of <see cref="BassHarmonics"/>.</summary>
+    public static Synth Bass(Synth s, float hz, float at, float duration, float volume)
+        => s.Partials(hz, hz, at, duration, BassNote, volume, BassHarmonics.AsSpan());
 
     /// <summary>The frequency of a MIDI note (69 is A4, 440 Hz).</summary>
     public static float NoteHz(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);
@@ -161,14 +175,16 @@ public static class GameClips
         }
     }
 
+    // a knock on wood: a falling thud whose overtones make it heard on small speakers too
     private static Synth Clunks(Synth s, float hz) => s
-        .Tone(SynthWaveform.Sine, hz, hz * 0.45f, 0.05f, 0.1f, Soft, 0.45f)
+        .Partials(hz, hz * 0.45f, 0.05f, 0.1f, Soft, 0.45f, MachineHum.AsSpan())
         .Noise(0.05f, 0.03f, Tick, 0.15f, 0.35f, 71)
-        .Tone(SynthWaveform.Sine, hz * 1.1f, hz * 0.5f, 0.45f, 0.1f, Soft, 0.4f)
+        .Partials(hz * 1.1f, hz * 0.5f, 0.45f, 0.1f, Soft, 0.4f, MachineHum.AsSpan())
         .Noise(0.45f, 0.03f, Tick, 0.15f, 0.35f, 72);
 
-    // calm loop: soft pads and a plucked bass under a gentle tune; every note ends inside the loop,
-    // so the end runs quietly into the start
+    // calm loop: soft pads and a plucked bass under a gentle tune. The loop is composed round: each
+    // bar's pad swells in under the last one's fading chord, so the bed never thins out at a bar line,
+    // and what rings on past the end sounds over the start
     private static void ComposeMusic(Synth s)
     {
         // one chord a bar: C, A minor, F, G, twice; bass root then the three pad notes (MIDI)
@@ -195,11 +211,12 @@ public static class GameClips
         {
             var chord = chords[b];
             float start = b * bar;
-            s.Tone(SynthWaveform.Sine, NoteHz(chord[0]), NoteHz(chord[0]), start, Beat * 2f, BassNote, 0.2f);
-            s.Tone(SynthWaveform.Sine, NoteHz(chord[0]), NoteHz(chord[0]), start + Beat * 2f, Beat * 2f, BassNote, 0.16f);
+            Bass(s, NoteHz(chord[0]), start, Beat * 2f + BassOverlap, 0.2f);
+            Bass(s, NoteHz(chord[0]), start + Beat * 2f, Beat * 2f + BassOverlap, 0.16f);
             for (int n = 1; n < chord.Length; n++)
             {
-                s.Tone(SynthWaveform.Triangle, NoteHz(chord[n]), NoteHz(chord[n]), start, bar, PadNote, 0.07f);
+                // the pad enters before the bar line and fades out after the next one
+                s.Tone(SynthWaveform.Triangle, NoteHz(chord[n]), NoteHz(chord[n]), start - PadLead, bar + PadLead + PadNote.Release, PadNote, 0.07f);
             }
         }
         for (int i = 0; i < melody.Length; i++)

@@ -28,7 +28,16 @@ public sealed class SimulateVerb : ICliVerb
         var frameTime = GameOptionSet.CreateFrameTime("Game seconds per frame.", SimulationSettings.DefaultFrameTime);
         var report = new Option<string?>("--report") { Description = "Write the run's report here as JSON.", HelpName = "FILE.json" };
         var plot = new Option<string?>("--plot") { Description = "Draw money, customers served and sites built over game time into this PNG.", HelpName = "FILE.png" };
+        var seeds = new Option<string?>("--seeds")
+        {
+            Description = "Balance sweep: play each seed of the range side by side and report each seed's purchases and the median and worst time to each site; the plot shows each seed's purchases.",
+            HelpName = "A-B",
+        };
 
+        seeds.Validators.Add(r =>
+        {
+            if (!SeedRange.TryParse(r.GetValueOrDefault<string?>(), out _, out string problem)) r.AddError(problem);
+        });
 
         var command = new Command("simulate", "Let the autopilot play the farm headless and report what happened and how fast.");
         command.Options.Add(minutes);
@@ -38,6 +47,11 @@ public sealed class SimulateVerb : ICliVerb
         command.Options.Add(frameTime);
         command.Options.Add(report);
         command.Options.Add(plot);
+        command.Options.Add(seeds);
+        command.Validators.Add(r =>
+        {
+            if (r.GetResult(seeds) is not null && r.GetResult(seed) is { Implicit: false }) r.AddError("--seed and --seeds do not go together: give one seed or a range.");
+        });
         command.SetAction(result =>
         {
             var levelPath = result.GetValue(level);
@@ -49,6 +63,8 @@ public sealed class SimulateVerb : ICliVerb
                 LevelPath = string.IsNullOrWhiteSpace(levelPath) ? LevelLoader.DefaultLevelPath : Path.GetFullPath(levelPath),
                 FrameTime = result.GetValue(frameTime),
             };
+            if (SeedRange.TryParse(result.GetValue(seeds), out var range, out _))
+                return BalanceSweep.Run(settings, range, result.GetValue(report), result.GetValue(plot), context.Output, context.Error);
             return Run(settings, result.GetValue(report), result.GetValue(plot), context.Output, context.Error);
         });
         return command;

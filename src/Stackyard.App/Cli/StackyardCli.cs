@@ -17,6 +17,7 @@ public static class StackyardCli
     {
         new BenchRenderVerb(),
         new CheckLevelVerb(),
+        new ExportSoundsVerb(),
         new SimulateVerb(),
     };
 

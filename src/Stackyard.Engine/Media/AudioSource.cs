@@ -3,7 +3,8 @@ using Stackyard.Engine.Scenes;
 namespace Stackyard.Engine.Media;
 
 /// <summary>
-/// A sound emitter: a clip named by key (the app synthesises clips at start), a volume and a loop flag.
+/// A sound emitter: a clip named by key (the app synthesises clips at start), a volume, a pitch and a
+/// loop flag.
 /// <see cref="PlayCount"/> counts the plays, so tests can see what sounded without a device.
 /// </summary>
 public sealed class AudioSource : Behaviour
@@ -16,6 +17,11 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>Pitch multiplier (1 = as synthesised).</summary>
     public float Pitch { get; set; } = 1f;
+
+    private float _playPitch = 1f;
+
+    /// <summary>The pitch the latest play sounds at: <see cref="Pitch"/> times that play's own factor.</summary>
+    public float PlayPitch => _playPitch;
 
     [NotCopied] private int _playCount;
     public int PlayCount => _playCount;
@@ -32,9 +38,16 @@ public sealed class AudioSource : Behaviour
 
     public bool IsPlaying => World.Audio.IsPlaying(this);
 
-    public void Play()
+    public void Play() => Play(1f);
+
+    /// <summary>
+    /// Plays at <paramref name="pitchFactor"/> times <see cref="Pitch"/>, for this play only: a sound
+    /// heard many times a minute gets a slightly different pitch each time.
+    /// </summary>
+    public void Play(float pitchFactor)
     {
         _playCount++;
+        _playPitch = Pitch * pitchFactor;
         World.Audio.Play(this);
     }
 

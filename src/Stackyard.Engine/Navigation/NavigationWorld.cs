@@ -11,6 +11,8 @@ namespace Stackyard.Engine.Navigation;
 /// colliders with a <see cref="NavMeshObstacle"/> block it, grown by <see cref="AgentRadius"/>. The grid is
 /// measured again lazily, at most once a frame, after obstacles came, went or moved.
 /// Each frame (before Update) agents: follow their corners, give way to each other, move, then turn.
+/// Agents meet only the neighbours filed near them in a spatial partition (<see cref="AgentGrid"/>), so a
+/// crowd of a given density costs in proportion to its size.
 /// </summary>
 public sealed class NavigationWorld
 {
@@ -21,11 +23,14 @@ public sealed class NavigationWorld
     private const float LookAheadSeconds = 0.75f;
     private const float MinObstacleTop = 0.05f;
     private const float MaxObstacleBottom = 2f;
+    private const float MinPartitionCell = 2f;
+    private const float BoxSlack = 0.01f; // widens a neighbour box past rounding
 
     private readonly World _world;
     private readonly NavigationGrid _grid = new();
     private readonly GridPathFinder _pathFinder = new();
-    private readonly List<NavMeshAgent> _agents = new(); // kept sorted by x for the neighbour sweep
+    private readonly List<NavMeshAgent> _agents = new(); // kept sorted by x: the order neighbours are visited in
+    private readonly AgentGrid _partition = new();
     private Vector2 _boundsMin = new(-64f, -64f);
     private Vector2 _boundsMax = new(64f, 64f);
     private float _cellSize = DefaultCellSize;
@@ -151,6 +156,7 @@ public sealed class NavigationWorld
             SteerAlongPath(agent);
         }
         SortByX();
+        _partition.Build(_agents, PartitionCellSize());
         for (int i = 0; i < _agents.Count; i++) GiveWay(i);
         for (int i = 0; i < _agents.Count; i++) Move(_agents[i], frameSeconds);
         Separate();
@@ -250,13 +256,27 @@ public sealed class NavigationWorld
         float window = agent.Radius + _largestRadius + 0.1f + speed * LookAheadSeconds;
         float strongest = 0f, side = 0f;
         bool yielding = false;
+        // neighbours from the cells around it, visited as the sweep along x meets them: nearest index first
+        // to the left, then to the right. Whoever can make it give way stands in the strip ahead of it (up
+        // to the window ahead, less than a reach to either side): the cells under that strip hold them all.
+        float reach = agent.Radius + _largestRadius + 0.1f + BoxSlack;
+        var front = agent.Position + direction * (window + BoxSlack);
+        var back = agent.Position - direction * BoxSlack;
+        var across = new Vector2(MathF.Abs(left.X), MathF.Abs(left.Y)) * reach;
+        int found = _partition.Query(Vector2.Min(front, back) - across, Vector2.Max(front, back) + across);
+        var neighbours = _partition.Found;
+        int split = 0;
+        while (split < found && neighbours[split] < index) split++;
         for (int pass = 0; pass < 2; pass++)
         {
+            int first = pass == 0 ? split - 1 : split;
             int step = pass == 0 ? -1 : 1;
-            for (int j = index + step; j >= 0 && j < _agents.Count; j += step)
+            for (int n = first; n >= 0 && n < found; n += step)
             {
+                int j = neighbours[n];
+                if (j == index) continue;
                 var other = _agents[j];
-                if (MathF.Abs(other.Position.X - agent.Position.X) > window) break;
+                if (MathF.Abs(other.Position.X - agent.Position.X) > window) continue;
                 bool otherWalking = other.IsWalking;
                 bool yields = !otherWalking || other.AvoidancePriority < agent.AvoidancePriority;
                 bool mutual = otherWalking && other.AvoidancePriority == agent.AvoidancePriority;
@@ -265,11 +285,11 @@ public sealed class NavigationWorld
                 float ahead = Vector2.Dot(offset, direction);
                 if (ahead <= 0f || ahead > agent.RemainingDistance + other.Radius) continue;
                 float lateral = Vector2.Dot(offset, left);
-                float reach = agent.Radius + other.Radius + 0.1f;
-                if (MathF.Abs(lateral) >= reach) continue;
-                float look = reach + speed * LookAheadSeconds;
+                float pairReach = agent.Radius + other.Radius + 0.1f;
+                if (MathF.Abs(lateral) >= pairReach) continue;
+                float look = pairReach + speed * LookAheadSeconds;
                 if (ahead > look) continue;
-                float weight = ahead <= reach ? 1f : 1f - (ahead - reach) / (look - reach);
+                float weight = ahead <= pairReach ? 1f : 1f - (ahead - pairReach) / (look - pairReach);
                 if (mutual) weight *= 0.5f;
                 if (weight <= strongest) continue;
                 strongest = weight;
@@ -350,13 +370,23 @@ public sealed class NavigationWorld
     // Walkers that overlap are pushed apart: the less important one moves; standing agents are never pushed.
     private void Separate()
     {
+        _partition.Build(_agents, PartitionCellSize());
+        // pushes move agents after they were filed: look a little wider than an overlap reaches
+        float margin = _largestRadius + BoxSlack;
         for (int i = 0; i < _agents.Count; i++)
         {
             var a = _agents[i];
-            for (int j = i + 1; j < _agents.Count; j++)
+            float limit = a.Radius + _largestRadius;
+            int found = _partition.Query(
+                new Vector2(a.Position.X - limit - margin, a.Position.Y - limit - margin),
+                new Vector2(a.Position.X + limit + margin, a.Position.Y + limit + margin));
+            var neighbours = _partition.Found;
+            for (int n = 0; n < found; n++)
             {
+                int j = neighbours[n];
+                if (j <= i) continue;
                 var b = _agents[j];
-                if (b.Position.X - a.Position.X > a.Radius + _largestRadius) break;
+                if (b.Position.X - a.Position.X > limit) break;
                 var offset = b.Position - a.Position;
                 float reach = a.Radius + b.Radius;
                 float distanceSquared = offset.LengthSquared();
@@ -407,6 +437,9 @@ public sealed class NavigationWorld
         agent.SetRemaining(remaining);
         if (remaining <= agent.StoppingDistance + ArriveTolerance) agent.Arrive(remaining);
     }
+
+    // a cell holds an overlap (two radii) and a walker's look ahead spans a few cells
+    private float PartitionCellSize() => MathF.Max(MinPartitionCell, 2f * _largestRadius + 0.1f);
 
     private void SortByX()
     {

@@ -84,6 +84,18 @@ public sealed class Autopilot
             case AutopilotTask.Fetch:
                 WalkOver(from, _farm.Factories.FetchSpot);
                 break;
+            case AutopilotTask.PickFruit:
+                StandOn(from, _farm.FruitAndFish.FruitZone);
+                break;
+            case AutopilotTask.Fish:
+                StandOn(from, _farm.FruitAndFish.NextFishingStop(from));
+                break;
+            case AutopilotTask.CollectFish:
+                WalkOver(from, _farm.FruitAndFish.FishPile);
+                break;
+            case AutopilotTask.BuyUpgrade:
+                StandOn(from, _farm.FruitAndFish.UpgradeRing);
+                break;
             case AutopilotTask.Idle:
                 if (_farm.NearestField is { } field) _walker.WalkTo(from, field, IdleRadius);
                 else _walker.Stop();

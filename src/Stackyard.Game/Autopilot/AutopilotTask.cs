@@ -29,4 +29,16 @@ public enum AutopilotTask
 
     /// <summary>Stand in the popcorn stand's zone while it turns corn into popcorn for the customers.</summary>
     Attend = 8,
+
+    /// <summary>Stand in a fruit tree's zone while it hands over fruit.</summary>
+    PickFruit = 9,
+
+    /// <summary>Stand still on the fishing place with empty hands.</summary>
+    Fish = 10,
+
+    /// <summary>Walk over the fishing spot's pile of caught fish.</summary>
+    CollectFish = 11,
+
+    /// <summary>Stand on the stall upgrade's price ring until it is bought.</summary>
+    BuyUpgrade = 12,
 }

@@ -27,10 +27,14 @@ public sealed class FarmObserver
     {
         _world = world;
         Factories = new FactoryChores(world);
+        FruitAndFish = new FruitAndFishChores(world);
     }
 
     /// <summary>The factories' chores: what to feed, what to fetch, whether to attend the popcorn stand.</summary>
     public FactoryChores Factories { get; }
+
+    /// <summary>The gardens, the fishing spot and the stall's upgrade.</summary>
+    public FruitAndFishChores FruitAndFish { get; }
 
     public Player? Player => _player;
     public Stall? Stall => _stall;
@@ -70,6 +74,7 @@ public sealed class FarmObserver
         ReadDesk();
         Factories.Refresh(pile, PlayerPosition);
         ReadFields(pile);
+        FruitAndFish.Refresh(player, _stall, PlayerPosition);
         return true;
     }
 

@@ -15,6 +15,8 @@ public sealed class BuildingKinds
         new CashDeskTemplate(),
         new ResourceFactoryTemplate(),
         new ExtraSellerFactoryTemplate(),
+        new FruitGardenTemplate(),
+        new FishingSpotTemplate(),
         new BotRestPlaceTemplate(),
     ]);
 

@@ -61,6 +61,7 @@ public static class PlayerTemplate
             figure.CreateChild("left hand", new Vector3(-0.25f, 1.6f, 0.3f)).Transform,
             figure.CreateChild("right hand", new Vector3(0.25f, 1.6f, 0.3f)).Transform,
         };
+        animation._fishingRod = FishingRodModel.Create(figure);
 
         var mover = figure.AddComponent<CharacterMover>();
         mover._rigidbody = body;

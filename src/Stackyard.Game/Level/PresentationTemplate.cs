@@ -18,21 +18,11 @@ namespace Stackyard.Game.Level;
 /// </summary>
 public static class PresentationTemplate
 {
-    // volumes are balanced so that a minute of play is pleasant: the constant pops quiet, the music low
-    private const float MusicVolume = 0.25f;
-    private const float TakeVolume = 0.15f;
-    private const float GiveVolume = 0.15f;
-    private const float CashVolume = 0.4f;
-    private const float AnimalVoiceVolume = 0.5f;
-    private const float CowBellVolume = 0.35f;
-    private const float BarkVolume = 0.4f;
-    private const float FactoryVolume = 0.22f;
-    private const float WateringVolume = 0.3f;
-    private const float BobberVolume = 0.4f;
-    private const float FishCatchVolume = 0.45f;
-    private const float ReelVolume = 0.3f;
-    private const float BushVolume = 0.35f;
-    private const float MachineVolume = 0.2f;
+    // each clip comes already mixed to the loudness it should have next to the others (the effects
+    // level with each other, the music a few dB under them), so every source plays it as it is; the
+    // settings window's switches are what turn them down
+    private const float EffectVolume = 1f;
+    private const float MusicVolume = 1f;
 
     // the landscape view is the house three-quarter view; portrait stands further back and wider, so
     // the narrow screen still shows the ground around the player
@@ -119,38 +109,38 @@ public static class PresentationTemplate
         var holder = root.CreateChild("SoundManager");
         var manager = holder.AddComponent<SoundsEventManager>();
         var list = new List<AudioSource>();
-        AudioSource Effect(string name, string clip, float volume)
+        AudioSource Effect(string name, string clip)
         {
             var source = holder.CreateChild(name).AddComponent<AudioSource>();
             source.ClipKey = clip;
-            source.Volume = volume;
+            source.Volume = EffectVolume;
             list.Add(source);
             return source;
         }
 
-        manager._takeSound = Effect("TakeSound", SoundClipKeys.Take, TakeVolume);
-        manager._giveSound = Effect("GiveSound", SoundClipKeys.Give, GiveVolume);
-        manager._chickenSound = Effect("ChickenSound", SoundClipKeys.Chicken, AnimalVoiceVolume);
-        manager._cowSound = Effect("CowSound", SoundClipKeys.Cow, AnimalVoiceVolume);
-        manager._sheepSound = Effect("SheepSound", SoundClipKeys.Sheep, AnimalVoiceVolume);
-        manager._cashSound = Effect("CashSound", SoundClipKeys.Cash, CashVolume);
-        manager._cowFactorySound = Effect("CowFactorySound", SoundClipKeys.CowFactory, FactoryVolume);
-        manager._chickenFactorySound = Effect("ChickenFactorySound", SoundClipKeys.ChickenFactory, FactoryVolume);
-        manager._sheepFactorySound = Effect("SheepFactorySound", SoundClipKeys.SheepFactory, FactoryVolume);
-        manager._cowBellSound = Effect("CowBellSound", SoundClipKeys.CowBell, CowBellVolume);
+        manager._takeSound = Effect("TakeSound", SoundClipKeys.Take);
+        manager._giveSound = Effect("GiveSound", SoundClipKeys.Give);
+        manager._chickenSound = Effect("ChickenSound", SoundClipKeys.Chicken);
+        manager._cowSound = Effect("CowSound", SoundClipKeys.Cow);
+        manager._sheepSound = Effect("SheepSound", SoundClipKeys.Sheep);
+        manager._cashSound = Effect("CashSound", SoundClipKeys.Cash);
+        manager._cowFactorySound = Effect("CowFactorySound", SoundClipKeys.CowFactory);
+        manager._chickenFactorySound = Effect("ChickenFactorySound", SoundClipKeys.ChickenFactory);
+        manager._sheepFactorySound = Effect("SheepFactorySound", SoundClipKeys.SheepFactory);
+        manager._cowBellSound = Effect("CowBellSound", SoundClipKeys.CowBell);
         manager._woofwoofSound = new[]
         {
-            Effect("WoofWoofSound1", SoundClipKeys.WoofWoof1, BarkVolume),
-            Effect("WoofWoofSound2", SoundClipKeys.WoofWoof2, BarkVolume),
-            Effect("WoofWoofSound3", SoundClipKeys.WoofWoof3, BarkVolume),
+            Effect("WoofWoofSound1", SoundClipKeys.WoofWoof1),
+            Effect("WoofWoofSound2", SoundClipKeys.WoofWoof2),
+            Effect("WoofWoofSound3", SoundClipKeys.WoofWoof3),
         };
-        manager._wateringSound = Effect("WateringSound", SoundClipKeys.Watering, WateringVolume);
-        manager._bobberLandingSound = Effect("BobberLandingSound", SoundClipKeys.BobberLanding, BobberVolume);
-        manager._fishCatchSound = Effect("FishCatchSound", SoundClipKeys.FishCatch, FishCatchVolume);
-        manager._fishingRodSpinningSound = Effect("FishingRodSpinningSound", SoundClipKeys.FishingRodSpinning, ReelVolume);
-        manager._bushShakingSound = Effect("BushShakingSound", SoundClipKeys.BushShaking, BushVolume);
-        manager._bakerySound = Effect("BakerySound", SoundClipKeys.Bakery, MachineVolume);
-        manager._millSound = Effect("MillSound", SoundClipKeys.Mill, MachineVolume);
+        manager._wateringSound = Effect("WateringSound", SoundClipKeys.Watering);
+        manager._bobberLandingSound = Effect("BobberLandingSound", SoundClipKeys.BobberLanding);
+        manager._fishCatchSound = Effect("FishCatchSound", SoundClipKeys.FishCatch);
+        manager._fishingRodSpinningSound = Effect("FishingRodSpinningSound", SoundClipKeys.FishingRodSpinning);
+        manager._bushShakingSound = Effect("BushShakingSound", SoundClipKeys.BushShaking);
+        manager._bakerySound = Effect("BakerySound", SoundClipKeys.Bakery);
+        manager._millSound = Effect("MillSound", SoundClipKeys.Mill);
 
         var loop = root.CreateChild("Music").AddComponent<AudioSource>();
         loop.ClipKey = SoundClipKeys.Music;

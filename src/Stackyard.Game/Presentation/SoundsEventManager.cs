@@ -9,7 +9,8 @@ namespace Stackyard.Game.Presentation;
 /// <summary>
 /// Binds every sound hook to its audio source once the scene is set up, and unbinds them all when it goes.
 /// Animal voices share one 30-second pause so that walking past the barns does not make a constant din;
-/// the dog barks with one of its three voices at random.
+/// the dog barks with one of its three voices at random. Takes and gives climb in pitch through a run
+/// and the cash chime varies a little, so sounds heard many times a minute never repeat exactly.
 /// </summary>
 public sealed class SoundsEventManager : Behaviour
 {
@@ -35,6 +36,9 @@ public sealed class SoundsEventManager : Behaviour
     internal AudioSource? _millSound;
 
     private readonly WaitForSeconds _animalVoicePause = new(AnimalVoicePause);
+    private readonly ComboPitch _takePitch = new(climbs: true, seed: 1);
+    private readonly ComboPitch _givePitch = new(climbs: true, seed: 2);
+    private readonly ComboPitch _cashPitch = new(climbs: false, seed: 3);
     private SoundHooks? _hooks;
     private bool _soundsDelay;
 
@@ -90,9 +94,9 @@ public sealed class SoundsEventManager : Behaviour
         hooks.MillSound = null;
     }
 
-    public void TakeSound() => _takeSound?.Play();
+    public void TakeSound() => _takeSound?.Play(_takePitch.Next(World.Time.TimeSinceStart));
 
-    public void GiveSound() => _giveSound?.Play();
+    public void GiveSound() => _giveSound?.Play(_givePitch.Next(World.Time.TimeSinceStart));
 
     public void ChickenSound() => AnimalVoice(_chickenSound);
 
@@ -100,7 +104,7 @@ public sealed class SoundsEventManager : Behaviour
 
     public void SheepSound() => AnimalVoice(_sheepSound);
 
-    public void CashSound() => _cashSound?.Play();
+    public void CashSound() => _cashSound?.Play(_cashPitch.Next(World.Time.TimeSinceStart));
 
     public void CowFactorySound() => _cowFactorySound?.Play();
 

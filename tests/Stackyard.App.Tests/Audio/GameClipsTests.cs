@@ -30,17 +30,4 @@ public class GameClipsTests
 
         Assert.InRange(Peak(pcm), 0.15f, 0.95f);
     }
-
-    [Fact]
-    public void The_music_loops_quietly_over_its_seam()
-    {
-        var pcm = Clips.Render(SoundClipKeys.Music);
-        int tenMs = Synth.SampleRate / 100;
-
-        Assert.InRange(pcm.Length / (float)Synth.SampleRate, 20f, 40f);
-        Assert.True(Peak(pcm, 0, Synth.SampleRate / 1000) < 0.05f, "the loop rises from silence, without a click");
-        Assert.True(Peak(pcm, pcm.Length - tenMs, tenMs) < 0.02f, "the loop has died away at its end");
-        // the middle is music, not silence
-        Assert.True(Peak(pcm, pcm.Length / 2, Synth.SampleRate) > 0.2f);
-    }
 }

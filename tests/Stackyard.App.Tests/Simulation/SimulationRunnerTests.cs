@@ -7,22 +7,6 @@ public class SimulationRunnerTests
     private static SimulationReport Run(double minutes, int seed)
         => SimulationRunner.Run(new SimulationSettings { Minutes = minutes, Seed = seed }, TextWriter.Null);
 
-    /// <summary>The report without the figures that depend on the machine.</summary>
-    private static string GameFigures(SimulationReport report)
-        => new SimulationReport
-        {
-            Seed = report.Seed,
-            GameSeconds = report.GameSeconds,
-            Frames = report.Frames,
-            Money = report.Money,
-            MoneyEarned = report.MoneyEarned,
-            CustomersServed = report.CustomersServed,
-            SitesBuilt = report.SitesBuilt,
-            Errors = report.Errors,
-            Purchases = report.Purchases,
-            Timeline = report.Timeline,
-        }.ToJson();
-
     [Fact]
     public void Same_seed_plays_the_same_game()
     {
@@ -30,7 +14,7 @@ public class SimulationRunnerTests
         var second = Run(4, seed: 7);
 
         Assert.True(first.CustomersServed > 0);
-        Assert.Equal(GameFigures(first), GameFigures(second));
+        Assert.Equal(ReportFigures.GameFigures(first), ReportFigures.GameFigures(second));
     }
 
     [Fact]
@@ -55,7 +39,7 @@ public class SimulationRunnerTests
         }
 
         // money earned is what is in hand plus what the sites took
-        Assert.Equal(report.SitesBuilt, report.Purchases.Count);
+        Assert.Equal(report.SitesBuilt, report.Purchases.Count(p => !p.Site.StartsWith(FarmProgress.UpgradeName, StringComparison.Ordinal)));
         Assert.Equal(report.MoneyEarned, report.Money + report.Purchases.Sum(p => p.Price));
         Assert.True(report.SitesBuilt >= 1 && report.CustomersServed > 0);
         for (int i = 1; i < report.Purchases.Count; i++) Assert.True(report.Purchases[i].T > report.Purchases[i - 1].T);

@@ -202,4 +202,44 @@ public class NavMeshAgentTests
         Assert.True(took < 5.5, $"held up: took {took:F2} s");
         Assert.True(Vector3.Distance(important.Transform.Position, new Vector3(8, 0, 0)) < 0.01f);
     }
+
+    [Fact]
+    public void Walker_steps_round_an_agent_standing_in_its_way_and_agents_far_off_to_the_side_change_nothing()
+    {
+        var alone = WalkPastStandingAgent(farCrowd: false);
+        var withCrowd = WalkPastStandingAgent(farCrowd: true);
+
+        Assert.True(alone.Arrived, "the walker never got past");
+        Assert.True(alone.Closest > 0.6f, $"walked through the standing agent: {alone.Closest:F2} apart");
+        Assert.True(alone.Widest > 0.3f, $"did not step aside: {alone.Widest:F2}");
+        Assert.Equal(alone.Path, withCrowd.Path);
+    }
+
+    // a walker along z = 0 past an agent standing at the origin; with a row of agents far off to the side
+    // at the same x, walking and standing, which the walker never comes near
+    private static (bool Arrived, float Closest, float Widest, List<Vector3> Path) WalkPastStandingAgent(bool farCrowd)
+    {
+        var test = new TestWorld();
+        test.World.Navigation.SetBounds(new Vector2(-30, -30), new Vector2(30, 30));
+        var walker = test.Add<NavMeshAgent>("walker", new Vector3(-8, 0, 0));
+        var standing = test.Add<NavMeshAgent>("standing", Vector3.Zero);
+        var side = new List<NavMeshAgent>();
+        if (farCrowd)
+            for (int i = 0; i < 30; i++) side.Add(test.Add<NavMeshAgent>($"far {i}", new Vector3(-10 + i * 0.7f, 0, 20 + (i % 3))));
+        test.Start();
+        walker.SetDestination(new Vector3(8, 0, 0));
+        for (int i = 0; i < side.Count; i += 2) side[i].SetDestination(new Vector3(10 - i * 0.7f, 0, 20 + (i % 3)));
+
+        var path = new List<Vector3>();
+        float closest = float.MaxValue, widest = 0f;
+        for (int frame = 0; frame < 600 && walker.HasPath; frame++)
+        {
+            test.Step();
+            var at = walker.Transform.Position;
+            path.Add(at);
+            closest = MathF.Min(closest, Vector3.Distance(at, standing.Transform.Position));
+            widest = MathF.Max(widest, MathF.Abs(at.Z));
+        }
+        return (!walker.HasPath && Vector3.Distance(walker.Transform.Position, new Vector3(8, 0, 0)) < 0.01f, closest, widest, path);
+    }
 }

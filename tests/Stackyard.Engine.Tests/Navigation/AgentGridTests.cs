@@ -1,0 +1,71 @@
+using System.Numerics;
+using Stackyard.Engine.Navigation;
+using Stackyard.Testing;
+
+namespace Stackyard.Engine.Tests.Navigation;
+
+public class AgentGridTests
+{
+    private const float Cell = 2f;
+
+    private static List<NavMeshAgent> Crowd(int count, float spread, int seed)
+    {
+        var test = new TestWorld();
+        var random = new Random(seed);
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < count; i++)
+        {
+            var agent = test.Add<NavMeshAgent>($"agent {i}");
+            agent.Position = new Vector2((float)(random.NextDouble() * 2 - 1) * spread, (float)(random.NextDouble() * 2 - 1) * spread);
+            agents.Add(agent);
+        }
+        return agents;
+    }
+
+    // (min x, min z, max x, max z): small boxes on cell borders, across the origin, far out, and one of
+    // more cells than there are agents
+    [Theory]
+    [InlineData(-1f, -1f, 1f, 1f)]
+    [InlineData(2f, 2f, 4f, 4f)]
+    [InlineData(-7.5f, 3.1f, -3.2f, 4.9f)]
+    [InlineData(30f, -40f, 31f, -39f)]
+    [InlineData(-500f, -500f, 500f, 500f)]
+    public void A_query_finds_every_agent_in_the_box_once_in_ascending_order_and_none_far_from_it(float minX, float minZ, float maxX, float maxZ)
+    {
+        // many agents over a wide ground, so cells far apart share buckets
+        var agents = Crowd(300, 60f, seed: 5);
+        agents[0].Position = new Vector2(minX, minZ);
+        agents[1].Position = new Vector2(maxX, maxZ);
+        var grid = new AgentGrid();
+        grid.Build(agents, Cell);
+
+        int count = grid.Query(new Vector2(minX, minZ), new Vector2(maxX, maxZ));
+        var found = grid.Found.Take(count).ToArray();
+
+        Assert.Equal(found.OrderBy(i => i).Distinct(), found);
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var p = agents[i].Position;
+            bool inside = p.X >= minX && p.X <= maxX && p.Y >= minZ && p.Y <= maxZ;
+            bool near = p.X >= minX - Cell && p.X <= maxX + Cell && p.Y >= minZ - Cell && p.Y <= maxZ + Cell;
+            if (inside) Assert.Contains(i, found);
+            if (!near) Assert.DoesNotContain(i, found);
+        }
+    }
+
+    [Fact]
+    public void Building_again_files_the_agents_where_they_now_stand_and_grows_with_the_crowd()
+    {
+        var agents = Crowd(10, 5f, seed: 1);
+        var grid = new AgentGrid();
+        grid.Build(agents, Cell);
+        agents[3].Position = new Vector2(40f, 40f);
+        agents.AddRange(Crowd(90, 5f, seed: 2));
+        agents[99].Position = new Vector2(40.5f, 40.5f);
+
+        grid.Build(agents, Cell);
+        int count = grid.Query(new Vector2(39f, 39f), new Vector2(41f, 41f));
+
+        Assert.Equal(new[] { 3, 99 }, grid.Found.Take(count));
+    }
+}
