@@ -54,6 +54,9 @@ public sealed class SimulationReport
     /// <summary>Items sold to customers during the run, by kind.</summary>
     public IReadOnlyDictionary<string, int> Sold { get; init; } = new Dictionary<string, int>();
 
+    /// <summary>Chores each helper finished during the run, by the id of his rest place.</summary>
+    public IReadOnlyDictionary<string, int> Helpers { get; init; } = new Dictionary<string, int>();
+
     /// <summary>Error lines in the log.</summary>
     public int Errors { get; init; }
 

@@ -98,6 +98,7 @@ public static class SimulationRunner
         stopwatch.Stop();
         var compiled = JitInfo.GetCompilationTime() - compiledBefore;
 
+        var helpers = HelperWork.Read(world);
         world.Quit();
         world.Log.Info("Application quit");
         double gameSeconds = world.Time.TimeSinceStart;
@@ -119,6 +120,7 @@ public static class SimulationRunner
             SitesBuilt = progress.SitesBuilt,
             Produced = progress.Produced(),
             Sold = progress.Sold(),
+            Helpers = helpers,
             Errors = world.Log.ErrorCount,
             Purchases = progress.Purchases.ToArray(),
             Timeline = timeline,

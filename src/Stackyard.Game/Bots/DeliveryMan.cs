@@ -3,6 +3,7 @@ using System.Numerics;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Timing;
 using Stackyard.Game.Core;
+using Stackyard.Game.Fields;
 using Stackyard.Game.Persistence;
 using Stackyard.Game.Processing;
 using Stackyard.Game.Resources;
@@ -173,7 +174,22 @@ public sealed class DeliveryMan : TaskCycleBot<DeliveryMan.Tasks>, IFactoryDeliv
 
     private bool SearchMobFactories() => false;
 
-    private bool SearchGardens() => false;
+    private bool SearchGardens()
+    {
+        var gardens = World.Singleton<GardenResourceSpawner>().Gardens;
+        for (int i = 0; i < gardens.Count; i++)
+        {
+            var garden = gardens[i];
+            if (!garden.IsConstructed) continue;
+            var trees = garden.Trees;
+            for (int j = 0; j < trees.Count; j++)
+            {
+                if (trees[j].Stack is not { IsContainResources: true } fruit) continue;
+                if (Choose(fruit, garden.ResourceToProduct)) return true;
+            }
+        }
+        return false;
+    }
 
     private bool Choose(ResourceStack source, ResourceType type)
     {

@@ -13,7 +13,7 @@ namespace Stackyard.Game.Level;
 /// it, and the spot in front of it where he waits. Buying it hires him (the farmer, the delivery man, the
 /// cattle man or the cashier, as its "helper" field says).
 /// </summary>
-public class BotRestPlaceTemplate : BuildingTemplate<BotRestPlaceTuning>
+public sealed class BotRestPlaceTemplate : BuildingTemplate<BotRestPlaceTuning>
 {
     public const string KindName = "botRestPlace";
     public const int DefaultCapacity = 6;
@@ -85,7 +85,7 @@ public class BotRestPlaceTemplate : BuildingTemplate<BotRestPlaceTuning>
     };
 
     /// <summary>The bench, the awning in the helper's colour and the name board; hidden until bought.</summary>
-    protected static GameObject BuildBench(World world, GameObject root, Rgba colour, string title)
+    internal static GameObject BuildBench(World world, GameObject root, Rgba colour, string title)
     {
         var model = root.CreateChild("Model");
         var parts = new List<MeshPart>();

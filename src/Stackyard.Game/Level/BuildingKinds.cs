@@ -18,6 +18,7 @@ public sealed class BuildingKinds
         new FruitGardenTemplate(),
         new FishingSpotTemplate(),
         new BotRestPlaceTemplate(),
+        new FisherRestPlaceTemplate(),
     ]);
 
     private readonly Dictionary<string, BuildingTemplate> _byKind;

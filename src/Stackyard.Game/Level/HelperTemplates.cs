@@ -66,6 +66,20 @@ public static class HelperTemplates
         return man;
     }
 
+    public static HelperFisherMan CreateFisher(World world, string name, Vector3 localPosition, FisherRestPlaceTuning tuning)
+    {
+        var figure = Figure(world, name, localPosition, FisherOutfit, tuning.Speed, out var animation, out _, fisher: true);
+        animation._fishingRod = FishingRodModel.Create(figure);
+        var fisher = figure.AddComponent<HelperFisherMan>();
+        var mover = figure.GetComponent<FisherMover>()!;
+        mover._helperFisherman = fisher;
+        fisher._agentMover = mover;
+        fisher._model = figure.Transform;
+        fisher._stickmanAnimation = animation;
+        fisher._resourceStack = Pile(figure, animation, tuning.Capacity);
+        return fisher;
+    }
+
     public static HelperCashierMan CreateCashier(World world, string name, Vector3 localPosition, BotRestPlaceTuning tuning)
     {
         var figure = Figure(world, name, localPosition, CashierOutfit, tuning.Speed, out _, out var mover);
@@ -78,7 +92,7 @@ public static class HelperTemplates
 
     /// <summary>The figure every helper shares: look, shadow, agent, trigger body, animation and mover.</summary>
     internal static GameObject Figure(World world, string name, Vector3 localPosition, Outfit outfit, float speed,
-        out StickmanAnimation animation, out HelperMover mover)
+        out StickmanAnimation animation, out HelperMover mover, bool fisher = false)
     {
         var root = world.CreateTemplate(name);
         root.SetActive(false);
@@ -121,7 +135,7 @@ public static class HelperTemplates
             root.CreateChild("right hand", new Vector3(0.25f, HandHeight, 0.3f)).Transform,
         };
 
-        mover = root.AddComponent<HelperMover>();
+        mover = fisher ? root.AddComponent<FisherMover>() : root.AddComponent<HelperMover>();
         mover._agent = agent;
         mover._animator = animation;
         return root;
