@@ -93,7 +93,7 @@ public sealed class FarmProgress
         return byKind;
     }
 
-    public TimelinePoint Sample() => new(Math.Round(_world.Time.TimeSinceStart, 3), Money, CustomersServed, SitesBuilt);
+    public TimelinePoint Sample() => new(Math.Round(_world.Time.TimeSinceStart, 3), Money, CustomersServed, SitesBuilt, Produced());
 
     private static string NameOf(LevelScene scene, ConstructionManager site)
     {

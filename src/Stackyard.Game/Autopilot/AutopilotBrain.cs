@@ -29,10 +29,14 @@ public static class AutopilotBrain
         // a catch the queue waits for is not dropped for the desk: a cast takes five still seconds
         if (farm.FruitAndFish is { CanFish: true, IsFishWanted: true, CanCollectFish: false } && !farm.CanSell)
             return AutopilotTask.Fish;
+        if (AnimalChores.Continue(farm.Animals, current) is { } trip) return trip;
 
         // customers at the desk pay only while someone stands there; notes wait until the queue is empty
         if (farm.IsSomeoneWaitingToPay && !farm.IsNotePileFull) return AutopilotTask.Serve;
         if (farm.HasNotesOnDesk) return AutopilotTask.Collect;
+
+        // the quick money of the fields buys the first site; the animals' longer loop comes after it
+        if (farm.SitesBought > 0 && AnimalChores.Decide(farm.Animals, farm, current) is { } chore) return chore;
 
         bool canHarvest = farm.HasFreePlaceInPile && farm.HasRipePlant;
         var extra = farm.FruitAndFish;

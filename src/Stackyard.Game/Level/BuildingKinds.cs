@@ -17,6 +17,8 @@ public sealed class BuildingKinds
         new ExtraSellerFactoryTemplate(),
         new FruitGardenTemplate(),
         new FishingSpotTemplate(),
+        new AnimalBarnTemplate(),
+        new MobFactoryTemplate(),
         new BotRestPlaceTemplate(),
         new FisherRestPlaceTemplate(),
     ]);

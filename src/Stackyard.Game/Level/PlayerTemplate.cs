@@ -83,6 +83,10 @@ public static class PlayerTemplate
         player._moneyCountText = MoneyCounter(world);
         player._waterManager = WaterCanTemplate.AddTo(world, figure);
         AddFullPileLabel(world, figure, stack);
+        // the herd heads for a spot just behind the figure
+        var herd = figure.CreateChild("herd", new Vector3(0f, 0f, -1f)).AddComponent<Animals.CattleManMobManager>();
+        herd._player = player;
+        player._cattleManMobManager = herd;
         return player;
     }
 
