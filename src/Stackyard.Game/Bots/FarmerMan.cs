@@ -44,6 +44,7 @@ public sealed class FarmerMan : TaskCycleBot<FarmerMan.Tasks>, ICropHarvester
     internal PlayerWaterManager? _waterManager;
 
     private Crop? _targetSourceCrop;
+    private bool _harvestedNothing;
 
     public ResourceStack? BotResourceStack => _botResourceStack;
 
@@ -135,6 +136,9 @@ public sealed class FarmerMan : TaskCycleBot<FarmerMan.Tasks>, ICropHarvester
             var crop = crops[i];
             if (!crop.IsConstructed || crop.ReturnCountOfGrowedPlants() < Capacity) continue;
             if (KindOf(crop) is not { } kind || CheckIsSomewhereResourceNeeded(kind) is null) continue;
+            // the plants must also let him take them (their own check may still say no), or he would
+            // turn from this field back to it without ever waiting
+            if (_botResourceStack is null || FirstTakeablePlant(crop, _botResourceStack) is null) continue;
             return crop;
         }
         return null;
@@ -142,6 +146,12 @@ public sealed class FarmerMan : TaskCycleBot<FarmerMan.Tasks>, ICropHarvester
 
     private IEnumerator CalcDeliverTask()
     {
+        // a harvest that came back empty is not tried again at once
+        if (_harvestedNothing)
+        {
+            _harvestedNothing = false;
+            yield return SearchWait;
+        }
         while (CurrentTask == Tasks.CalcDeliverPath)
         {
             if (FindFieldToHarvest() is { } crop)
@@ -177,7 +187,9 @@ public sealed class FarmerMan : TaskCycleBot<FarmerMan.Tasks>, ICropHarvester
             WalkTo(plant.Transform.Position);
             yield return WorkCheckWait;
         }
-        if (CurrentTask == Tasks.Take) CalcTask();
+        if (CurrentTask != Tasks.Take) yield break;
+        _harvestedNothing = !IsCarrying;
+        CalcTask();
     }
 
     private IEnumerator Deliver()

@@ -68,8 +68,9 @@ public sealed class BotRestPlaceTemplate : BuildingTemplate<BotRestPlaceTuning>
         {
             HelperKind.Farmer => HelperTemplates.CreateFarmer(world, name, RestPointPosition, tuning),
             HelperKind.DeliveryMan => HelperTemplates.CreateDeliveryMan(world, name, RestPointPosition, tuning),
+            HelperKind.CattleMan => HelperTemplates.CreateCattleMan(world, name, RestPointPosition, tuning),
             HelperKind.Cashier => HelperTemplates.CreateCashier(world, name, RestPointPosition, tuning),
-            _ => throw new ArgumentOutOfRangeException(nameof(tuning), tuning.Helper, "not a helper this rest place hires"),
+            _ => throw new ArgumentOutOfRangeException(nameof(tuning), tuning.Helper, "not a helper"),
         };
         return new BuiltBuilding(root, model);
     }

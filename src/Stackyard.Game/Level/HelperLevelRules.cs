@@ -30,7 +30,7 @@ public static class HelperLevelRules
     private static bool HasBarn(IReadOnlyList<LevelBuilding> buildings)
     {
         for (int i = 0; i < buildings.Count; i++)
-            if (buildings[i].Kind == "animalBarn") return true;
+            if (buildings[i].Kind == AnimalBarnTemplate.KindName) return true;
         return false;
     }
 }

@@ -80,6 +80,18 @@ public static class HelperTemplates
         return fisher;
     }
 
+    public static HelperCattleMan CreateCattleMan(World world, string name, Vector3 localPosition, BotRestPlaceTuning tuning)
+    {
+        var figure = Figure(world, name, localPosition, CattleOutfit, tuning.Speed, out _, out var mover);
+        var man = figure.AddComponent<HelperCattleMan>();
+        man._agentMover = mover;
+        man._model = figure.Transform;
+        man._freeSpeed = tuning.Speed;
+        // his animals head for a spot just behind him
+        man._cattleManMobManager = figure.CreateChild("herd", new Vector3(0f, 0f, -1f)).AddComponent<Animals.CattleManMobManager>();
+        return man;
+    }
+
     public static HelperCashierMan CreateCashier(World world, string name, Vector3 localPosition, BotRestPlaceTuning tuning)
     {
         var figure = Figure(world, name, localPosition, CashierOutfit, tuning.Speed, out _, out var mover);

@@ -164,10 +164,13 @@ public sealed class FactoryBase : Behaviour, IConstructable, IPlayerWaitAreaOper
             CheckForProductionCoroutine();
         }
         if (other.GameObject.GetComponent<MobBase>() is { } mob) TakeLedMob(mob);
+        if (other.GameObject.GetComponent<Bots.HelperCattleMan>() is { } cattleMan && IsConstructed && _takeCoroutine is null)
+            cattleMan.IsInFactoryEntrance = true;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
+        if (other.GameObject.GetComponent<Bots.HelperCattleMan>() is { } cattleMan) cattleMan.IsInFactoryEntrance = false;
         if (other.GameObject.GetComponent<Characters.Player>() is null) return;
         if (_playerCollidersInside > 0) _playerCollidersInside--;
         if (_playerCollidersInside > 0) return;
