@@ -30,6 +30,10 @@ public sealed class HelperCattleMan : TaskCycleBot<HelperCattleMan.Tasks>
     public const float GiveUpSeconds = 20f;
     public const float LeadSpeed = 2f;
     public const float SoundDistance = 10f;
+    /// <summary>Within this distance of the factory's crate he calls his animals past him into the doorway.</summary>
+    public const float EntranceReach = 3f;
+    public static readonly Vector3 HerdSpotBehind = new(0f, 0f, -1f);
+    public static readonly Vector3 HerdSpotAtEntrance = new(0f, 0f, 1.5f);
     private static readonly WaitForSeconds BarnCheckWait = new(BarnCheckPause);
     private static readonly WaitForSeconds WorkCheckWait = new(WorkCheckPause);
     private static readonly WaitForSeconds GiveUpWait = new(GiveUpSeconds);
@@ -168,9 +172,12 @@ public sealed class HelperCattleMan : TaskCycleBot<HelperCattleMan.Tasks>
             _waitAtFactoryCoroutine ??= StartCoroutine(WaitAtFactoryCoroutine());
             if (IsLeading)
             {
+                // at the entrance his animals are called past him, into the factory's doorway
+                SetHerdSpot(DistanceTo(target) <= EntranceReach ? HerdSpotAtEntrance : HerdSpotBehind);
                 yield return WorkCheckWait;
                 continue;
             }
+            SetHerdSpot(HerdSpotBehind);
             if (_waitAtFactoryCoroutine is not null) StopCoroutine(_waitAtFactoryCoroutine);
             _waitAtFactoryCoroutine = null;
             SetSpeed(_freeSpeed);
@@ -200,6 +207,7 @@ public sealed class HelperCattleMan : TaskCycleBot<HelperCattleMan.Tasks>
             _released[i].SendMobToBarn();
         }
         _released.Clear();
+        SetHerdSpot(HerdSpotBehind);
         SetSpeed(_freeSpeed);
     }
 
@@ -210,6 +218,11 @@ public sealed class HelperCattleMan : TaskCycleBot<HelperCattleMan.Tasks>
         for (int i = 0; i < factories.Count; i++)
             if (factories[i].Config is { } config && config.MobTypeOnEntry == type) return factories[i];
         return null;
+    }
+
+    private void SetHerdSpot(Vector3 local)
+    {
+        if (_cattleManMobManager is not null) _cattleManMobManager.Transform.LocalPosition = local;
     }
 
     private void SetSpeed(float speed)

@@ -88,7 +88,7 @@ public static class HelperTemplates
         man._model = figure.Transform;
         man._freeSpeed = tuning.Speed;
         // his animals head for a spot just behind him
-        man._cattleManMobManager = figure.CreateChild("herd", new Vector3(0f, 0f, -1f)).AddComponent<Animals.CattleManMobManager>();
+        man._cattleManMobManager = figure.CreateChild("herd", HelperCattleMan.HerdSpotBehind).AddComponent<Animals.CattleManMobManager>();
         return man;
     }
 
