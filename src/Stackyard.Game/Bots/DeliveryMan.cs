@@ -94,7 +94,7 @@ public sealed class DeliveryMan : TaskCycleBot<DeliveryMan.Tasks>, IFactoryDeliv
         _ => throw new ArgumentOutOfRangeException(nameof(task), task, "not a task of the delivery man"),
     };
 
-    /// <summary>Where an item of <paramref name="type"/> goes: the stall while it has room, flour and strawberries to a factory's crate.</summary>
+    /// <summary>Where an item of <paramref name="type"/> goes: the stall while it has room, flour and strawberries to a built factory's crate with room.</summary>
     public ResourceStack? CheckIsSomewhereResourceNeeded(ResourceType type)
     {
         switch (type)
@@ -116,7 +116,8 @@ public sealed class DeliveryMan : TaskCycleBot<DeliveryMan.Tasks>, IFactoryDeliv
                 for (int i = 0; i < factories.Count; i++)
                 {
                     var factory = factories[i];
-                    if (!Contains(factory.ResourceTypeOnEntry, type)) continue;
+                    // an unbuilt factory takes nothing: he would wait at its crate for good
+                    if (!factory.IsConstructed || !Contains(factory.ResourceTypeOnEntry, type)) continue;
                     if (factory.EntryStorage is { IsFreePlaces: true } crate) return crate;
                 }
                 return null;
@@ -172,7 +173,18 @@ public sealed class DeliveryMan : TaskCycleBot<DeliveryMan.Tasks>, IFactoryDeliv
         return false;
     }
 
-    private bool SearchMobFactories() => false;
+    private bool SearchMobFactories()
+    {
+        var factories = World.Singleton<TotalProductionStats>().Factories;
+        for (int i = 0; i < factories.Count; i++)
+        {
+            var factory = factories[i];
+            if (!factory.IsConstructed || factory.ExitStorage is not { IsContainResources: true } pallet) continue;
+            if (factory.Config?.ProductType is not { } product) continue;
+            if (Choose(pallet, product)) return true;
+        }
+        return false;
+    }
 
     private bool SearchGardens()
     {
@@ -252,13 +264,12 @@ public sealed class DeliveryMan : TaskCycleBot<DeliveryMan.Tasks>, IFactoryDeliv
         }
     }
 
-    // the stall's shelf stands on its counter: he is unloaded in front of it, where the customers queue
+    // the stall's shelf stands on its counter: he is unloaded in front of it, beside the customers' queue
     private Vector3? DeliverPointOf(ResourceStack? target)
     {
         if (target is null) return null;
-        if (World.TryGetSingleton<Stall>() is { } stall && stall.ResourceStack == target
-            && stall.QueueManager is { Points.Count: > 0 } queue)
-            return queue.Points[0].Position;
+        if (World.TryGetSingleton<Stall>() is { } stall && stall.ResourceStack == target && StallDropPoint(stall) is { } drop)
+            return drop;
         return target.Transform.Position;
     }
 

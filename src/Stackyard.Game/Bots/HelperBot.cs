@@ -45,4 +45,17 @@ public abstract class HelperBot : Behaviour
     protected void ClearPath() => _agentMover?.ResetPath();
 
     protected float DistanceTo(Vector3 target) => Vector3.Distance(Transform.Position, target);
+
+    /// <summary>How far beside the customers' line a helper stands to be unloaded at the stall.</summary>
+    public const float StallDropSideStep = 1.4f;
+
+    /// <summary>
+    /// Where a helper stands to be unloaded at the stall: beside the head of the customers' queue, inside
+    /// the stall's volume but off the customers' line, so he neither waits behind them nor blocks them.
+    /// </summary>
+    public static Vector3? StallDropPoint(Stall? stall)
+    {
+        if (stall?.QueueManager is not { Points.Count: > 0 } queue) return null;
+        return queue.Points[0].Position + stall.Transform.Right * StallDropSideStep;
+    }
 }

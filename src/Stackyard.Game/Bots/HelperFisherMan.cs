@@ -143,8 +143,10 @@ public sealed class HelperFisherMan : TaskCycleBot<HelperFisherMan.Tasks>, IFish
     private IEnumerator DeliverFishToStall()
     {
         // a stall queue without points is a fault of the scene
-        var queue = World.Singleton<Stall>().QueueManager ?? throw new InvalidOperationException("The stall has no queue.");
-        var target = queue.Points[0].Position;
+        var stall = World.Singleton<Stall>();
+        if (stall.QueueManager is not { } queue) throw new InvalidOperationException("The stall has no queue.");
+        _ = queue.Points[0];
+        var target = StallDropPoint(stall)!.Value;
         WalkTo(target);
         while (CurrentTask == Tasks.Deliver)
         {
