@@ -52,6 +52,7 @@ public sealed class HelperCashierMan : HelperBot, ICashBoxCashier
 
     private Routine? _resetAnimationsCoroutine;
     private readonly List<ResourceMover> _sweep = new();
+    private readonly List<Stackyard.Engine.Physics.Collider> _noteColliders = new();
     private int _notesSwept;
 
     public Animator? Animator => _animator;
@@ -122,6 +123,9 @@ public sealed class HelperCashierMan : HelperBot, ICashBoxCashier
             var note = _sweep[i];
             note.RemoveThisFromPreviousStack();
             note.IsInteractable = false;
+            // a note on its way to him touches nobody: the player walking into it must not take it a second time
+            note.GameObject.GetComponents(_noteColliders);
+            for (int c = 0; c < _noteColliders.Count; c++) _noteColliders[c].Enabled = false;
             note.Transform.DoKill();
             note.Transform.SetParent(Transform, worldPositionStays: true);
             World.Destroy(note.GameObject, NoteLifetime);

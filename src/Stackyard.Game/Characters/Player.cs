@@ -173,11 +173,9 @@ public sealed class Player : SceneSingleton<Player>
 
     private void TakeMoneyNote(ResourceMover note)
     {
-        // The figure has a solid body and a pickup volume: both touch the note, but it counts once; a note
-        // already on its way to someone (the cashier sweeping the desk) is not the player's to take.
-        if (note.Transform.Parent == Transform || !note.IsInteractable) return;
+        // The figure has a solid body and a pickup volume: both touch the note, but it counts once.
+        if (note.Transform.Parent == Transform) return;
         Sounds.Take?.Invoke();
-        note.IsInteractable = false;
         note.RemoveThisFromPreviousStack();
         note.Transform.SetParent(Transform, worldPositionStays: true);
         World.Destroy(note.GameObject, MoneyNoteLifetime);
