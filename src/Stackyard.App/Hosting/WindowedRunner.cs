@@ -105,7 +105,12 @@ public sealed class WindowedRunner
         bool screenshotFailed = false;
 
         // ---- loop -------------------------------------------------------------------------------------
-        while (!quitChosen && !Raylib.WindowShouldClose())
+        // the longest frame, and the longest one in which an autosave started (saving must not show as a hitch)
+        var saves = world.TryGetSingleton<Stackyard.Game.Persistence.SaveManager>();
+        double longestFrameMs = 0, longestAutosaveFrameMs = 0;
+        long frameStartTicks = watch.ElapsedTicks;
+        bool pausedByMenu = false;
+        while (!quitChosen && !session.QuitRequested && !Raylib.WindowShouldClose())
         {
             float frameSeconds = FrameClock.FrameSeconds(_options.UsesFixedFrameTime, _options.FrameTime, Raylib.GetFrameTime());
             var (width, height) = DrawingSize();
@@ -129,7 +134,15 @@ public sealed class WindowedRunner
             else input.Update(world.Joystick, renderer.Ui, height);
 
             // world
+            // the pause menu is a pause: it saves on opening and on closing, as minimising does
+            if (overlay.IsOpen != pausedByMenu)
+            {
+                pausedByMenu = overlay.IsOpen;
+                world.RaiseApplicationPause(pausedByMenu);
+            }
+            int autosavesBefore = saves?.AutosaveCount ?? 0;
             if (!overlay.IsOpen) world.Step(frameSeconds);
+            bool autosaveFrame = (saves?.AutosaveCount ?? 0) != autosavesBefore;
             audio.Update();
 
             // render
@@ -145,6 +158,12 @@ public sealed class WindowedRunner
             if (capture) SaveScreenshot(ClaimCapture(world.Log), world.Log);
             Raylib.EndDrawing();
 
+            long frameEndTicks = watch.ElapsedTicks;
+            double frameMs = (frameEndTicks - frameStartTicks) * 1000.0 / Stopwatch.Frequency;
+            frameStartTicks = frameEndTicks;
+            if (warmUpEnd >= 0) longestFrameMs = Math.Max(longestFrameMs, frameMs);
+            if (autosaveFrame) longestAutosaveFrameMs = Math.Max(longestAutosaveFrameMs, frameMs);
+
             if (warmUpEnd < 0 && watch.Elapsed.TotalSeconds >= 1.0)
             {
                 warmUpEnd = watch.Elapsed.TotalSeconds;
@@ -158,6 +177,8 @@ public sealed class WindowedRunner
         double measured = watch.Elapsed.TotalSeconds - warmUpEnd;
         MeanFramesPerSecond = warmUpEnd >= 0 && measured > 0 ? measuredFrames / measured : frame / Math.Max(watch.Elapsed.TotalSeconds, 1e-6);
         if (measuredFrames > 0) AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / (double)measuredFrames;
+        world.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Frames after warm-up: longest {longestFrameMs:0.0} ms; longest with an autosave {longestAutosaveFrameMs:0.0} ms ({saves?.AutosaveCount ?? 0} autosaves)"));
         session.Quit();
         renderer.Dispose();
         Raylib.CloseWindow();
@@ -183,7 +204,7 @@ public sealed class WindowedRunner
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Could not save a screenshot in {_options.DataDirectory}: {ex.Message}");
+            log.Warning($"Could not save a screenshot in {_options.DataDirectory}: {ex.Message}");
             return null;
         }
     }
@@ -216,6 +237,7 @@ public sealed class WindowedRunner
         };
     }
 
+    /// <summary>Writes the frame as a PNG; a failure is an error line here (the caller decides what else it means).</summary>
     private static bool SaveScreenshot(string? path, Stackyard.Engine.Diagnostics.DebugLog log)
     {
         if (path is null) return false;
