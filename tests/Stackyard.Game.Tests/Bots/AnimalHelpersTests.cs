@@ -121,4 +121,25 @@ public sealed class AnimalHelpersTests
         Assert.All(left, m => Assert.True(m.IsReadyToProduction && !m.IsMovingForHeadLeader));
         farm.Test.AssertNoErrors();
     }
+
+    [Fact]
+    public void With_no_ready_animal_anywhere_the_cattle_man_waits_at_his_rest_place_and_keeps_looking()
+    {
+        var farm = new HelperFarm(Chickens() + HelperFarm.RestPlaceEntry("cattleMan", "cattleMan", -24, -7)).Start();
+        var man = farm.Helper<HelperCattleMan>("cattleMan");
+        var rest = man.RestPlace!.RestPoint!.Position;
+        farm.Test.StepSeconds(10);
+
+        for (int i = 0; i < 30; i++)
+        {
+            farm.Test.StepSeconds(1);
+            Assert.True(System.Numerics.Vector3.Distance(rest, man.Transform.Position) < 1f);
+            Assert.Contains(man.CurrentTask, new[] { HelperCattleMan.Tasks.NothingToDo, HelperCattleMan.Tasks.TakeMobs });
+            Assert.Empty(man.CattleManMobManager!.FollowedMobs);
+        }
+        // the first ready animal is noticed within a round of looks
+        MakeReady(farm.Building<AnimalBarn>("chickenBarn"));
+        Assert.True(farm.Test.StepUntil(() => man.TargetAnimalBarn is not null, 1));
+        farm.Test.AssertNoErrors();
+    }
 }
