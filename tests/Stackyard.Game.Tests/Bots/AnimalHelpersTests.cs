@@ -142,4 +142,37 @@ public sealed class AnimalHelpersTests
         Assert.True(farm.Test.StepUntil(() => man.TargetAnimalBarn is not null, 1));
         farm.Test.AssertNoErrors();
     }
+
+    [Fact]
+    public void Without_a_built_well_the_farmer_skips_the_water_and_goes_on_feeding()
+    {
+        var farm = new HelperFarm(Chickens() + HelperFarm.RestPlaceEntry("farmer", "farmer", -11.5f, 15, ", \"capacity\": 3"),
+            """{ "building": "well", "price": 500 }""").Start();
+        var farmer = farm.Helper<FarmerMan>("farmer");
+
+        Assert.True(farm.Test.StepUntil(() => farmer.TasksCompleted >= 2, 240));
+        Assert.Equal(0f, farmer.WaterManager!.CurrentWaterValue);
+        Assert.NotEqual(FarmerMan.Tasks.TakeWater, farmer.CurrentTask);
+        farm.Test.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_trough_whose_plants_refuse_him_is_not_a_reason_to_harvest_so_he_never_turns_on_the_spot()
+    {
+        // the first barn eating wheat is not bought yet: ripe wheat will not let him take it, though the
+        // second barn's trough has room
+        var farm = new HelperFarm(
+            """{ "kind": "animalBarn", "id": "firstBarn", "position": [-31, 4], "tuning": { "animal": "Chicken", "feed": "Wheat" } },"""
+            + Chickens() + HelperFarm.RestPlaceEntry("farmer", "farmer", -11.5f, 15, ", \"capacity\": 3"),
+            """{ "building": "firstBarn", "price": 500 }""").Start();
+        var farmer = farm.Helper<FarmerMan>("farmer");
+
+        farm.Test.StepSeconds(60);
+
+        Assert.NotNull(farmer.CheckIsSomewhereResourceNeeded(ResourceType.Wheat));
+        Assert.Null(farmer.FindFieldToHarvest());
+        Assert.Equal(FarmerMan.Tasks.CalcDeliverPath, farmer.CurrentTask);
+        Assert.Equal(0, farmer.TasksCompleted);
+        farm.Test.AssertNoErrors();
+    }
 }
