@@ -34,6 +34,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<MeshDraw> _outlined = new();
     private readonly ItemIconAtlas _icons;
     private readonly SightFader _sight = new();
+    private readonly EdgePointerDrawer _edgePointer = new();
 
     public SceneRenderer(Action<string> log)
     {
@@ -89,7 +90,11 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
 
         Ui.DrawScreenCanvases(world, screenWidth, screenHeight);
+        _edgePointer.Draw(world, camera.FovY, view, screenWidth, screenHeight, Ui.ScreenPanels, Text);
     }
+
+    /// <summary>Where the edge-of-screen pointer was drawn in the last frame.</summary>
+    public EdgePointerPlacement EdgePointer => _edgePointer.Last;
 
     private void CollectMeshes(World world)
     {

@@ -21,6 +21,7 @@ public sealed unsafe class UiRenderer
     private readonly List<List<Transform>> _siblingsByDepth = new();
     private readonly List<UiElement> _elements = new();
     private readonly List<ButtonHit> _buttons = new();
+    private readonly List<UiRect> _panels = new();
     private readonly SpriteDrawer _sprites;
     private readonly TextDrawer _text;
     private float _hitScale = 1f;
@@ -36,6 +37,9 @@ public sealed unsafe class UiRenderer
     public IReadOnlyList<ButtonHit> Buttons => _buttons;
 
     public int WorldCanvasCount { get; private set; }
+
+    /// <summary>Window rectangles of the screen-space panels and buttons last drawn: what overlays keep clear of.</summary>
+    public IReadOnlyList<UiRect> ScreenPanels => _panels;
 
     /// <summary>The topmost button under a window point, or null.</summary>
     public Button? ButtonAt(Vector2 point)
@@ -81,6 +85,7 @@ public sealed unsafe class UiRenderer
     public void DrawScreenCanvases(World world, int screenWidth, int screenHeight)
     {
         _buttons.Clear();
+        _panels.Clear();
         CollectCanvases(world, CanvasRenderMode.ScreenSpace);
         if (_sorted.Count == 0) return;
         SortByOrder();
@@ -174,6 +179,8 @@ public sealed unsafe class UiRenderer
             if (!element.Enabled) continue;
             var placed = UiLayout.Place(parentRect, element);
             DrawElement(element, placed);
+            // a canvas's own plates (the money counter's) and every button are panels
+            if (_recordHits && (depth == 1 || element is Button)) _panels.Add(placed.Scaled(_hitScale));
             if (first) { rect = placed; first = false; }
         }
 

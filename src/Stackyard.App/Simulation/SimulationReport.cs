@@ -57,6 +57,20 @@ public sealed class SimulationReport
     /// <summary>Chores each helper finished during the run, by the id of his rest place.</summary>
     public IReadOnlyDictionary<string, int> Helpers { get; init; } = new Dictionary<string, int>();
 
+    /// <summary>
+    /// Game seconds from the start until the last tutorial marker was passed; null when the run did not
+    /// pass it (see <see cref="Tutorial"/>).
+    /// </summary>
+    public double? TutorialSeconds { get; init; }
+
+    /// <summary>"passed" during the run, "skipped" (the save had it passed), "unfinished", or "none" (the level has no tutorial).</summary>
+    public string Tutorial { get; init; } = TutorialNone;
+
+    public const string TutorialPassed = "passed";
+    public const string TutorialSkipped = "skipped";
+    public const string TutorialUnfinished = "unfinished";
+    public const string TutorialNone = "none";
+
     /// <summary>Error lines in the log.</summary>
     public int Errors { get; init; }
 
@@ -71,7 +85,15 @@ public sealed class SimulationReport
 
     /// <summary>The one line for the terminal.</summary>
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
-        $"simulated {GameSeconds:0} s in {WallSeconds:0.0} s ({Speed:0}x): {SitesBuilt} sites built, {CustomersServed} customers served, money {Money}, {Errors} errors");
+        $"simulated {GameSeconds:0} s in {WallSeconds:0.0} s ({Speed:0}x): {SitesBuilt} sites built, {CustomersServed} customers served, money {Money}, {Errors} errors, {TutorialText()}");
+
+    private string TutorialText() => Tutorial switch
+    {
+        TutorialPassed => string.Create(CultureInfo.InvariantCulture, $"tutorial passed after {TutorialSeconds:0} s"),
+        TutorialSkipped => "tutorial skipped (passed before)",
+        TutorialUnfinished => "tutorial unfinished",
+        _ => "no tutorial",
+    };
 
     [JsonIgnore]
     public bool HasErrors => Errors > 0;

@@ -5,6 +5,7 @@ using Stackyard.Engine.Scenes;
 using Stackyard.Game.Autopilot;
 using Stackyard.Game.Core;
 using Stackyard.Game.Level;
+using Stackyard.Game.Tutorial;
 
 namespace Stackyard.App.Simulation;
 
@@ -65,6 +66,9 @@ public static class SimulationRunner
 
         var autopilot = new Autopilot(world);
         var progress = new FarmProgress(world, scene);
+        var tutorial = world.TryGetSingleton<TutorialManager>() ?? world.FindObjectOfType<TutorialManager>(includeInactive: true);
+        bool tutorialSkipped = tutorial is { IsTutorialPassed: true };
+        double? tutorialSeconds = null;
         float frameTime = settings.FrameTime;
         var frameSpan = TimeSpan.FromSeconds(frameTime);
         long frames = Math.Max(1, (long)Math.Round(settings.Minutes * 60.0 / frameTime));
@@ -88,6 +92,8 @@ public static class SimulationRunner
             world.Step(frameTime);
             clock.Advance(frameSpan);
             progress.Update();
+            if (tutorialSeconds is null && !tutorialSkipped && tutorial is { IsTutorialPassed: true })
+                tutorialSeconds = Math.Round(world.Time.TimeSinceStart, 2);
             if (world.Time.TimeSinceStart >= nextSample - 1e-6)
             {
                 timeline.Add(progress.Sample());
@@ -121,6 +127,11 @@ public static class SimulationRunner
             Produced = progress.Produced(),
             Sold = progress.Sold(),
             Helpers = helpers,
+            TutorialSeconds = tutorialSeconds,
+            Tutorial = tutorial is null ? SimulationReport.TutorialNone
+                : tutorialSkipped ? SimulationReport.TutorialSkipped
+                : tutorialSeconds is null ? SimulationReport.TutorialUnfinished
+                : SimulationReport.TutorialPassed,
             Errors = world.Log.ErrorCount,
             Purchases = progress.Purchases.ToArray(),
             Timeline = timeline,

@@ -120,6 +120,12 @@ public sealed class Autopilot
             case AutopilotTask.CollectProducts:
                 StandOn(from, _farm.Animals.CollectAt);
                 break;
+            case AutopilotTask.FollowMarker:
+                StandOn(from, _farm.Tutorial.Marker);
+                break;
+            case AutopilotTask.HarvestWheat:
+                WalkOver(from, _farm.Tutorial.RipeWheat);
+                break;
             case AutopilotTask.Idle:
                 if (_farm.NearestField is { } field) _walker.WalkTo(from, field, IdleRadius);
                 else _walker.Stop();
@@ -153,13 +159,13 @@ public sealed class Autopilot
 
     private void StandOn(Vector3 from, Vector3? spot)
     {
-        if (spot is { } at) _walker.WalkTo(from, at, StandRadius);
+        if (spot is { } at) _walker.WalkTo(from, _farm.Tutorial.NextStop(from, at, Task), StandRadius);
         else _walker.Stop();
     }
 
     private void WalkOver(Vector3 from, Vector3? spot)
     {
-        if (spot is { } at) _walker.WalkTo(from, at, PickupRadius);
+        if (spot is { } at) _walker.WalkTo(from, _farm.Tutorial.NextStop(from, at, Task), PickupRadius);
         else _walker.Stop();
     }
 }

@@ -10,6 +10,9 @@ public static class AutopilotBrain
 {
     public static AutopilotTask Decide(FarmObserver farm, AutopilotTask current)
     {
+        // a fresh farm: the tutorial's markers say what comes next
+        if (TutorialGuide.Decide(farm, current) is { } step) return step;
+
         // finish what cannot be left half done
         switch (current)
         {

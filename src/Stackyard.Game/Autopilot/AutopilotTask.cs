@@ -56,4 +56,10 @@ public enum AutopilotTask
 
     /// <summary>Stand in a factory's collection zone while products wait there.</summary>
     CollectProducts = 17,
+
+    /// <summary>Walk to the tutorial's shown marker and stand on it until its step is done.</summary>
+    FollowMarker = 18,
+
+    /// <summary>Walk over ripe wheat only, for the tutorial's first steps.</summary>
+    HarvestWheat = 19,
 }

@@ -32,6 +32,7 @@ public sealed class FarmObserver
         FruitAndFish = new FruitAndFishChores(world);
         Animals = new AnimalFarmView(world);
         Helpers = new HelperChores(world);
+        Tutorial = new TutorialGuide(world);
     }
 
     /// <summary>The helpers hired so far, whose chores the autopilot leaves to them.</summary>
@@ -45,6 +46,9 @@ public sealed class FarmObserver
 
     /// <summary>The barns, troughs and factories as the autopilot sees them.</summary>
     public AnimalFarmView Animals { get; }
+
+    /// <summary>The tutorial's shown marker and what its step needs.</summary>
+    public TutorialGuide Tutorial { get; }
 
     public Player? Player => _player;
     public Stall? Stall => _stall;
@@ -89,6 +93,7 @@ public sealed class FarmObserver
         Animals.Refresh(player);
         ReadFields(pile);
         FruitAndFish.Refresh(player, _stall, PlayerPosition);
+        Tutorial.Refresh(player, PlayerPosition);
         return true;
     }
 

@@ -1,6 +1,7 @@
 using Stackyard.Engine.Storage;
 using Stackyard.Game.Persistence;
 using Stackyard.Game.Trade;
+using Stackyard.Game.Tutorial;
 
 namespace Stackyard.Game.Construction;
 
@@ -34,6 +35,7 @@ public sealed class TechnicalSaveArea : SaveArea
         if (FindInScene<CashBox>() is { } cashBox) cashBox.LastServicedBotIdx = customerIdx;
 
         saved.TryReadBool("TutorialPassed", out _tutorialPassed);
+        if (FindInScene<TutorialManager>() is { } tutorial) tutorial.IsTutorialPassed = _tutorialPassed;
 
         if (!saved.TryReadIndexMap("constructionInfos", out var infos)) return;
         var sites = FindInScene<ConstructionOrder>()?.ConstructionManagers;
@@ -50,6 +52,7 @@ public sealed class TechnicalSaveArea : SaveArea
     {
         writer.WriteString("name", TechnicalDataName);
         writer.WriteFloat("CustomerIdx", FindInScene<CashBox>()?.LastServicedBotIdx ?? _customerIdx);
+        if (FindInScene<TutorialManager>() is { } tutorial) _tutorialPassed = tutorial.IsTutorialPassed;
         writer.WriteBool("TutorialPassed", _tutorialPassed);
         var infos = new List<KeyValuePair<int, bool>>();
         if (FindInScene<ConstructionOrder>() is { } order)

@@ -63,8 +63,6 @@ public sealed class AnimalBarnTemplate : BuildingTemplate<AnimalBarnTuning>
         var parts = new List<MeshPart>();
         Part(parts, "straw", PrimitiveShape.Box, Straw, new Vector3(0f, 0.02f, 0f), new Vector3(PenWidth, 0.04f, PenDepth));
         Fence(parts, tuning.LeadLane > 0f);
-        Part(parts, "trough", PrimitiveShape.Box, DarkWood, new Vector3(TroughX, 0.22f, TroughZ), new Vector3(TroughLength + 0.3f, 0.44f, 0.7f));
-        Part(parts, "trough inside", PrimitiveShape.Box, Rgba.FromHex("#5A3A1E"), new Vector3(TroughX, 0.43f, TroughZ), new Vector3(TroughLength, 0.04f, 0.5f));
         Part(parts, "sign post", PrimitiveShape.Box, Wood, new Vector3(-PenWidth / 2f - 0.3f, 0.7f, -PenDepth / 2f), new Vector3(0.1f, 1.4f, 0.1f));
         Part(parts, "sign", PrimitiveShape.Box, SignColor(tuning.Animal), new Vector3(-PenWidth / 2f - 0.3f, 1.35f, -PenDepth / 2f - 0.02f), new Vector3(0.9f, 0.5f, 0.06f));
         Part(parts, "hay", PrimitiveShape.Cylinder, Rgba.FromHex("#D9B44A"), new Vector3(PenWidth / 2f - 0.7f, 0.35f, PenDepth / 2f - 0.7f), new Vector3(0.9f, 0.7f, 0.9f), new Vector3(0f, 0f, 90f));
@@ -108,6 +106,11 @@ public sealed class AnimalBarnTemplate : BuildingTemplate<AnimalBarnTuning>
     private static FoodSpot FoodSpotOf(World world, GameObject model, AnimalBarnTuning tuning)
     {
         var spotObject = model.CreateChild("food spot", new Vector3(TroughX, 0f, TroughZ));
+        // the trough is the spot's first child, so it can be highlighted on its own
+        var troughParts = new List<MeshPart>();
+        Part(troughParts, "trough", PrimitiveShape.Box, DarkWood, new Vector3(0f, 0.22f, 0f), new Vector3(TroughLength + 0.3f, 0.44f, 0.7f));
+        Part(troughParts, "trough inside", PrimitiveShape.Box, Rgba.FromHex("#5A3A1E"), new Vector3(0f, 0.43f, 0f), new Vector3(TroughLength, 0.04f, 0.5f));
+        Group(spotObject.CreateChild("trough"), troughParts);
         var trough = spotObject.AddComponent<ResourceStack>();
         trough._type = StickmanType.SimpleStorage;
         trough._isNeedSort = false;

@@ -41,16 +41,25 @@ public static class LevelBuilder
         var analytics = systems.AddComponent<GameAnalyticsManager>();
         if (settings.DataDirectory is not null)
             analytics._service = new JsonLinesAnalyticsService(Path.Combine(settings.DataDirectory, AnalyticsFileName), world.DeviceClock, world.Log.Warning);
-        systems.AddComponent<PrefabsStorage>();
-        var order = systems.AddComponent<ConstructionOrder>();
         var preferences = settings.DataDirectory is null
             ? null
             : new PreferenceStore(Path.Combine(settings.DataDirectory, PreferencesFileName), world.Log);
+        var levelEvents = systems.AddComponent<GAInstance>();
+        levelEvents._preferences = preferences;
+        systems.AddComponent<FBInitializer>();
+        systems.AddComponent<PrefabsStorage>();
+        var order = systems.AddComponent<ConstructionOrder>();
         TimeSystemsTemplate.Create(world, preferences, settings.NtpServers);
         ItemTemplates.CreateAll(world);
 
-        GroundTemplate.Create(world, level.Bounds);
-        BuildDecoration(world, level.Decoration);
+        // the farm is the one level: its ground and decoration hang under the level's root
+        var levelRoot = world.CreateObject("Farm level");
+        var levelLoader = systems.AddComponent<Analytics.LevelLoader>();
+        levelLoader._levels.Add(levelRoot.AddComponent<Analytics.Level>());
+        levelLoader._preferences = preferences;
+        levelLoader._gaInstance = levelEvents;
+        GroundTemplate.Create(world, level.Bounds).Transform.SetParent(levelRoot.Transform);
+        BuildDecoration(world, level.Decoration, levelRoot.Transform);
 
         var context = new LevelBuildContext(world, level, settings);
         var sites = new Dictionary<string, ConstructionManager>(StringComparer.Ordinal);
@@ -91,15 +100,16 @@ public static class LevelBuilder
         var player = PlayerTemplate.Create(world, new Vector3(start.X, 0f, start.Y));
         player.Transform.Rotation = Rotations.Euler(0f, level.Player.Rotation, 0f);
         PresentationTemplate.Build(world, player.Transform);
+        TutorialTemplate.Build(world, player);
         saveManager._player = player;
         saveManager._farmResourcesSpawner = world.FindObjectOfType<FarmResourcesSpawner>(includeInactive: true);
 
         return new LevelScene(level, player, order, context.Built, sites, spawnPoints, exitPoints);
     }
 
-    private static void BuildDecoration(World world, LevelDecoration decoration)
+    private static void BuildDecoration(World world, LevelDecoration decoration, Transform parent)
     {
-        var root = world.CreateObject("Decoration").Transform;
+        var root = world.CreateObject("Decoration", parent).Transform;
         for (int i = 0; i < decoration.Paths.Count; i++) PathTemplate.Create(world, decoration.Paths[i], root);
         for (int i = 0; i < decoration.Fences.Count; i++) FenceTemplate.Create(world, decoration.Fences[i], root);
         for (int i = 0; i < decoration.Trees.Count; i++) TreeTemplate.Create(world, decoration.Trees[i], root);

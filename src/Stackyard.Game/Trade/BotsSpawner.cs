@@ -4,6 +4,7 @@ using Stackyard.Engine.Timing;
 using Stackyard.Game.Construction;
 using Stackyard.Game.Core;
 using Stackyard.Game.Persistence;
+using Stackyard.Game.Tutorial;
 
 namespace Stackyard.Game.Trade;
 
@@ -36,6 +37,7 @@ public sealed class BotsSpawner : SceneSingleton<BotsSpawner>
     private ConstructionOrder? _constructionOrder;
     private int _currentBotIdx;
     private bool _isTutorialPassed = true;
+    private TutorialManager? _tutorial;
 
     public BotsSpawner() => _allowedResourcesChanged = OnAllowedResourcesChanged;
 
@@ -58,14 +60,22 @@ public sealed class BotsSpawner : SceneSingleton<BotsSpawner>
     }
 
     /// <summary>
-    /// Whether the tutorial is over. Until it is, every customer wants one egg and the cap stays put. There
-    /// is no tutorial in the farm yet, so this starts true; the tutorial sets it.
+    /// Whether the tutorial is over, as the tutorial manager says; until it is, every customer wants one
+    /// egg and the cap stays put. A scene without a tutorial counts as passed unless told otherwise.
     /// </summary>
     public bool IsTutorialPassed
     {
-        get => _isTutorialPassed;
-        set => _isTutorialPassed = value;
+        get => Tutorial is { } tutorial ? tutorial.IsTutorialPassed : _isTutorialPassed;
+        set
+        {
+            if (Tutorial is { } tutorial) tutorial.IsTutorialPassed = value;
+            else _isTutorialPassed = value;
+        }
     }
+
+    private TutorialManager? Tutorial
+        => _tutorial is { IsDestroyed: false } known ? known
+            : _tutorial = World.TryGetSingleton<TutorialManager>() ?? World.FindObjectOfType<TutorialManager>(includeInactive: true);
 
     private CashBox Desk => _cashBox ??= World.Singleton<CashBox>();
 
@@ -107,7 +117,7 @@ public sealed class BotsSpawner : SceneSingleton<BotsSpawner>
     /// <summary>One step of the spawn routine: maybe one new customer.</summary>
     public void SpawnBot()
     {
-        if (_isTutorialPassed)
+        if (IsTutorialPassed)
         {
             CheckForCustomerCount();
             if (_createdCustomers.Count >= _maxBotsCount) return;

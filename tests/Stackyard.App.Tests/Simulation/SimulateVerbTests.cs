@@ -30,13 +30,13 @@ public sealed class SimulateVerbTests : IDisposable
         var (code, output, error) = Run("simulate", "--minutes", "2", "--seed", "3", "--data-dir", data, "--report", report, "--plot", plot);
 
         Assert.Equal(0, code);
-        Assert.Matches(@"^simulated 120 s in \d+\.\d s \(\d+x\): \d+ sites built, \d+ customers served, money \d+, 0 errors\r?\n$", output);
+        Assert.Matches(@"^simulated 120 s in \d+\.\d s \(\d+x\): \d+ sites built, \d+ customers served, money \d+, 0 errors, tutorial (passed after \d+ s|unfinished)\r?\n$", output);
         Assert.DoesNotContain("INFO", error);
 
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
         foreach (var field in new[] { "seed", "gameSeconds", "wallSeconds", "speed", "steadySpeed", "compileSeconds", "frames", "allocatedBytesPerFrame", "money",
-                     "moneyEarned", "customersServed", "sitesBuilt", "errors", "timeline" })
+                     "moneyEarned", "customersServed", "sitesBuilt", "errors", "timeline", "tutorial", "tutorialSeconds" })
             Assert.True(root.TryGetProperty(field, out _), $"report has no '{field}'");
         Assert.Equal(3, root.GetProperty("seed").GetInt32());
         // compiling happens inside the measured run, never more of it than the run took

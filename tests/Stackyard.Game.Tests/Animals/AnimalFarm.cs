@@ -26,6 +26,7 @@ public sealed class AnimalFarm
         if (edit is not null) json = edit(json);
         Scene = LevelBuilder.Build(Test.World, LevelLoader.Parse(json, "farm.json"));
         Scene.Player.Transform.Position = Parking;
+        Fixtures.ReturningPlayer.SkipTutorial(Test.World);
         Test.Start();
     }
 

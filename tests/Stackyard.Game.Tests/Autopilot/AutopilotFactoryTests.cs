@@ -26,6 +26,7 @@ public class AutopilotFactoryTests
     public void Autopilot_carries_wheat_to_the_mill_and_fetches_the_flour()
     {
         LevelBuilder.Build(_test.World, LevelLoader.Parse(FarmWithMill(), "farm-with-mill.json"));
+        Fixtures.ReturningPlayer.SkipTutorial(_test.World);
         _test.Start();
         var autopilot = new Game.Autopilot.Autopilot(_test.World);
         var tally = _test.World.Singleton<ProduceTally>();

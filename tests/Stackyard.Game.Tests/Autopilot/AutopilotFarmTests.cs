@@ -10,10 +10,11 @@ public class AutopilotFarmTests
 {
     private readonly TestWorld _test = new(seed: 1);
 
-    private LevelScene BuildFarm()
+    private LevelScene BuildFarm(bool tutorialPassed = false)
     {
         var level = LevelLoader.Load(RepositoryFiles.Path("content/farm.json"));
         var scene = LevelBuilder.Build(_test.World, level);
+        if (tutorialPassed) Fixtures.ReturningPlayer.SkipTutorial(_test.World);
         _test.Start();
         return scene;
     }
@@ -46,7 +47,7 @@ public class AutopilotFarmTests
     [Fact]
     public void Autopilot_sells_harvested_corn_and_collects_the_notes()
     {
-        var scene = BuildFarm();
+        var scene = BuildFarm(tutorialPassed: true);
         var autopilot = new Game.Autopilot.Autopilot(_test.World);
         var desk = _test.World.Singleton<CashBox>();
         var seenTasks = new HashSet<AutopilotTask>();
