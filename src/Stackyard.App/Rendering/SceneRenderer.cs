@@ -101,6 +101,7 @@ public sealed class SceneRenderer : IDisposable
             if (!r.Enabled) continue;
             var rendererWorld = r.Transform.LocalToWorldMatrix;
             _batch.Add(r.Shape, rendererWorld, _sight.ColorFor(r.Shape, rendererWorld, r.Color, r.Transform), r.Unlit);
+            if (r.TextureKey is not null) SurfacePattern.Add(_batch, r, rendererWorld);
         }
 
         _groups.Clear();

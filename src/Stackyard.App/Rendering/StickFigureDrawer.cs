@@ -12,6 +12,8 @@ public sealed class StickFigureDrawer
 {
     public const string RigKey = "Stickman";
     private static readonly int SpeedId = Animator.StringToHash("Speed");
+    private static readonly int FishingId = Animator.StringToHash("Fishing");
+    private static readonly int CatchFishId = Animator.StringToHash("CatchFish");
 
     private readonly List<Animator> _animators = new();
     private readonly Dictionary<Animator, float> _phases = new();
@@ -38,6 +40,11 @@ public sealed class StickFigureDrawer
             var rig = animator.GameObject.GetComponent<RigBuilder>() ?? animator.GameObject.GetComponentInChildren<RigBuilder>();
             bool armsRaised = rig is not null && rig.IsActiveAndEnabled;
             var pose = StickFigurePose.At(phase, speed, armsRaised);
+            if (!armsRaised && animator.GetFloat(FishingId) > 0.5f)
+            {
+                double caught = animator.LastTriggerTime(CatchFishId);
+                pose = pose.Fishing(caught < 0 ? -1f : (float)(world.Time.TimeSinceStart - caught));
+            }
             Draw(batch, animator.Transform.LocalToWorldMatrix, look, pose);
             FigureCount++;
         }

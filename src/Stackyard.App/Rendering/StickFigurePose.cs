@@ -22,6 +22,26 @@ public readonly record struct StickFigurePose(
     public static float PhaseStep(float speed, float frameSeconds)
         => MathF.Tau * CyclesPerSecond * Math.Clamp(speed, 0f, 2f) * frameSeconds;
 
+    /// <summary>The right arm held out forward with the rod.</summary>
+    public const float RodArm = -1.1f;
+
+    /// <summary>How long the arms stay up after a catch (seconds).</summary>
+    public const float CatchSeconds = 0.8f;
+
+    /// <summary>
+    /// The pose of a figure that fishes: the rod arm out forward; for a moment after a catch both arms
+    /// swing up as the fish comes out of the water.
+    /// </summary>
+    public StickFigurePose Fishing(float secondsSinceCatch)
+    {
+        if (secondsSinceCatch >= 0f && secondsSinceCatch < CatchSeconds)
+        {
+            float lift = MathF.Sin(secondsSinceCatch / CatchSeconds * MathF.PI);
+            return this with { RightArm = RodArm - 1.3f * lift, LeftArm = -0.9f * lift };
+        }
+        return this with { RightArm = RodArm };
+    }
+
     public static StickFigurePose At(float phase, float speed, bool armsRaised)
     {
         float amount = Math.Clamp(speed, 0f, 1f);

@@ -22,6 +22,8 @@ public sealed class FarmProgress
     private readonly string[] _siteNames;
     private readonly bool[] _wasBuilt;
     private readonly List<Purchase> _purchases = new();
+    private readonly StallUpgradeManager? _upgrade;
+    private int _upgradeLevel;
     private readonly int _startMoney;
     private readonly float _startServed;
     private int _spent;
@@ -40,13 +42,15 @@ public sealed class FarmProgress
             _siteNames[i] = NameOf(scene, _sites[i]);
             _wasBuilt[i] = _sites[i].IsConstructed;
         }
+        _upgrade = world.FindObjectOfType<StallUpgradeManager>(includeInactive: true);
+        _upgradeLevel = _upgrade?.CurrentUpgrade ?? 0;
         _startMoney = _player.MoneyCount;
         _startServed = _cashBox?.LastServicedBotIdx ?? 0f;
     }
 
     public int Money => _player.MoneyCount;
     public int CustomersServed => (int)((_cashBox?.LastServicedBotIdx ?? 0f) - _startServed);
-    public int SitesBuilt => _purchases.Count;
+    public int SitesBuilt { get; private set; }
     public int MoneyEarned => Money - _startMoney + _spent;
     public IReadOnlyList<Purchase> Purchases => _purchases;
 
@@ -58,9 +62,21 @@ public sealed class FarmProgress
             if (_wasBuilt[i] || !_sites[i].IsConstructed) continue;
             _wasBuilt[i] = true;
             _spent += _sites[i].Price;
+            SitesBuilt++;
             _purchases.Add(new Purchase(Math.Round(_world.Time.TimeSinceStart, 3), _siteNames[i], _sites[i].Price));
         }
+        // the stall's upgrade is bought on its own ring, level by level
+        while (_upgrade is not null && _upgradeLevel < _upgrade.CurrentUpgrade && _upgradeLevel < _upgrade.Upgrades.Count)
+        {
+            int price = _upgrade.Upgrades[_upgradeLevel].Price;
+            _upgradeLevel++;
+            _spent += price;
+            _purchases.Add(new Purchase(Math.Round(_world.Time.TimeSinceStart, 3), UpgradeName + " " + _upgradeLevel, price));
+        }
     }
+
+    /// <summary>How the stall's upgrade levels are named among the purchases ("stallUpgrade 1").</summary>
+    public const string UpgradeName = "stallUpgrade";
 
     /// <summary>Items made, harvested or collected so far, by kind name; kinds never produced are left out.</summary>
     public SortedDictionary<string, int> Produced() => Tally(static (tally, kind) => tally.Produced(kind));
@@ -77,7 +93,7 @@ public sealed class FarmProgress
         return byKind;
     }
 
-    public TimelinePoint Sample() => new(Math.Round(_world.Time.TimeSinceStart, 3), Money, CustomersServed, SitesBuilt);
+    public TimelinePoint Sample() => new(Math.Round(_world.Time.TimeSinceStart, 3), Money, CustomersServed, SitesBuilt, Produced());
 
     private static string NameOf(LevelScene scene, ConstructionManager site)
     {

@@ -4,13 +4,14 @@ using ScottPlot;
 namespace Stackyard.App.Simulation;
 
 /// <summary>
-/// The picture a designer balances prices and delays with: three panels over one game-time axis (money,
-/// customers served, sites built), each purchase marked on all three with the site's name and price.
+/// The picture a designer balances prices and delays with: four panels over one game-time axis (money,
+/// customers served, items produced by kind, sites built), each purchase marked on all of them with the
+/// site's name and price.
 /// </summary>
 public static class SimulationPlot
 {
     public const int Width = 1200;
-    public const int Height = 900;
+    public const int Height = 1150;
 
     private static readonly Color MoneyColor = Color.FromHex("#D4A017");
     private static readonly Color CustomersColor = Color.FromHex("#2E86C1");
@@ -33,15 +34,17 @@ public static class SimulationPlot
         }
 
         var multiplot = new Multiplot();
-        multiplot.AddPlots(3);
+        multiplot.AddPlots(4);
         var moneyPlot = multiplot.GetPlot(0);
         var customersPlot = multiplot.GetPlot(1);
-        var sitesPlot = multiplot.GetPlot(2);
+        var productsPlot = multiplot.GetPlot(2);
+        var sitesPlot = multiplot.GetPlot(3);
 
         moneyPlot.Title(string.Create(CultureInfo.InvariantCulture,
             $"Autopilot on the farm, seed {report.Seed}: {report.SitesBuilt} sites built, {report.CustomersServed} customers served, {report.MoneyEarned} earned"));
         Panel(moneyPlot, minutes, money, MoneyColor, "Money in hand", stepped: false);
         Panel(customersPlot, minutes, customers, CustomersColor, "Customers served", stepped: true);
+        ProductsPanel(productsPlot, report, minutes);
         Panel(sitesPlot, minutes, sites, SitesColor, "Sites built", stepped: true);
         sitesPlot.XLabel("Game time (minutes)");
 
@@ -71,6 +74,26 @@ public static class SimulationPlot
         sitesPlot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1); // whole sites only
         multiplot.SharedAxes.ShareX(multiplot.GetPlots());
         multiplot.SavePng(path, Width, Height);
+    }
+
+    // one line per kind the run produced, counted from the start
+    private static void ProductsPanel(Plot plot, SimulationReport report, double[] minutes)
+    {
+        var timeline = report.Timeline;
+        foreach (var kind in report.Produced.Keys)
+        {
+            var counts = new double[timeline.Count];
+            for (int i = 0; i < timeline.Count; i++)
+                counts[i] = timeline[i].Produced is { } produced && produced.TryGetValue(kind, out int n) ? n : 0;
+            var scatter = plot.Add.Scatter(minutes, counts);
+            scatter.LineWidth = 2;
+            scatter.MarkerSize = 0;
+            scatter.ConnectStyle = ConnectStyle.StepHorizontal;
+            scatter.LegendText = kind;
+        }
+        plot.YLabel("Items produced");
+        plot.Axes.Bottom.Label.Text = "";
+        if (report.Produced.Count > 0) plot.ShowLegend(Alignment.UpperLeft);
     }
 
     private static void Panel(Plot plot, double[] minutes, double[] values, Color color, string label, bool stepped)

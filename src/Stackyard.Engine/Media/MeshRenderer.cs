@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stackyard.Engine.Scenes;
 
 namespace Stackyard.Engine.Media;
@@ -14,4 +15,10 @@ public sealed class MeshRenderer : Behaviour, IHasColor
 
     /// <summary>Unlit shapes ignore the light (ground markings, glowing rings).</summary>
     public bool Unlit { get; set; }
+
+    /// <summary>A pattern drawn over the shape's top face (see <see cref="SurfaceTextures"/>), or null for flat colour.</summary>
+    public string? TextureKey { get; set; }
+
+    /// <summary>Where the pattern starts, in texture units (1 = the whole face); scrolling it makes a belt run.</summary>
+    public Vector2 TextureOffset { get; set; }
 }

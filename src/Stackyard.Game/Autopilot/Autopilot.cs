@@ -19,11 +19,20 @@ public sealed class Autopilot
     private const float PickupRadius = 0.1f;
     private const float IdleRadius = 1.5f;
 
+    // cows standing still in an entrance that had no room when they reached it never step in: walk them out and back
+    private const double LeadPatience = 4;
+    private const double BackOffTime = 3;
+
     private readonly FarmObserver _farm;
     private readonly PathWalker _walker;
+    private readonly World _world;
+    private int _herdAtLead = -1;
+    private double _leadSince;
+    private double _backOffUntil;
 
     public Autopilot(World world)
     {
+        _world = world;
         _farm = new FarmObserver(world);
         _walker = new PathWalker(world);
     }
@@ -84,6 +93,33 @@ public sealed class Autopilot
             case AutopilotTask.Fetch:
                 WalkOver(from, _farm.Factories.FetchSpot);
                 break;
+            case AutopilotTask.PickFruit:
+                StandOn(from, _farm.FruitAndFish.FruitZone);
+                break;
+            case AutopilotTask.Fish:
+                StandOn(from, _farm.FruitAndFish.NextFishingStop(from));
+                break;
+            case AutopilotTask.CollectFish:
+                WalkOver(from, _farm.FruitAndFish.FishPile);
+                break;
+            case AutopilotTask.BuyUpgrade:
+                StandOn(from, _farm.FruitAndFish.UpgradeRing);
+                break;
+            case AutopilotTask.FeedAnimals:
+                StandOn(from, _farm.Animals.FeedAt);
+                break;
+            case AutopilotTask.PickAnimals:
+                WalkOver(from, _farm.Animals.PickAt);
+                break;
+            case AutopilotTask.DeliverAnimals:
+                StandOn(from, _farm.Animals.DeliverTo);
+                break;
+            case AutopilotTask.LeadCows:
+                LeadCows(from);
+                break;
+            case AutopilotTask.CollectProducts:
+                StandOn(from, _farm.Animals.CollectAt);
+                break;
             case AutopilotTask.Idle:
                 if (_farm.NearestField is { } field) _walker.WalkTo(from, field, IdleRadius);
                 else _walker.Stop();
@@ -91,6 +127,28 @@ public sealed class Autopilot
             default:
                 throw new ArgumentOutOfRangeException(nameof(Task), Task, "no such autopilot task");
         }
+    }
+
+    private void LeadCows(Vector3 from)
+    {
+        double now = _world.Time.TimeSinceStart;
+        int herd = _farm.Player?.CattleMobManager?.FollowedMobs.Count ?? 0;
+        if (herd != _herdAtLead)
+        {
+            _herdAtLead = herd;
+            _leadSince = now;
+        }
+        if (now < _backOffUntil)
+        {
+            StandOn(from, _farm.Animals.LeadBackOff);
+            return;
+        }
+        if (now - _leadSince > LeadPatience)
+        {
+            _backOffUntil = now + BackOffTime;
+            _leadSince = now + BackOffTime;
+        }
+        StandOn(from, _farm.Animals.LeadTo);
     }
 
     private void StandOn(Vector3 from, Vector3? spot)

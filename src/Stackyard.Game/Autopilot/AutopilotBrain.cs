@@ -24,13 +24,27 @@ public static class AutopilotBrain
 
         // a building the money pays for comes first: it is what the whole loop is for
         if (farm.IsOfferedSiteAffordable) return AutopilotTask.Build;
+        if (current == AutopilotTask.BuyUpgrade && farm.FruitAndFish.IsUpgradeAffordable) return AutopilotTask.BuyUpgrade;
+        if (farm.FruitAndFish.IsUpgradeAffordable) return AutopilotTask.BuyUpgrade;
+        // a catch the queue waits for is not dropped for the desk: a cast takes five still seconds
+        if (farm.FruitAndFish is { CanFish: true, IsFishWanted: true, CanCollectFish: false } && !farm.CanSell)
+            return AutopilotTask.Fish;
+        if (AnimalChores.Continue(farm.Animals, current) is { } trip) return trip;
 
         // customers at the desk pay only while someone stands there; notes wait until the queue is empty
         if (farm.IsSomeoneWaitingToPay && !farm.IsNotePileFull) return AutopilotTask.Serve;
         if (farm.HasNotesOnDesk) return AutopilotTask.Collect;
 
+        // the quick money of the fields buys the first site; the animals' longer loop comes after it
+        if (farm.SitesBought > 0 && AnimalChores.Decide(farm.Animals, farm, current) is { } chore) return chore;
+
         bool canHarvest = farm.HasFreePlaceInPile && farm.HasRipePlant;
+        var extra = farm.FruitAndFish;
+        // fruit and fish the queue asks for are worth fetching before more of what the fields give
+        if (extra.CanPickFruit && extra.IsFruitWanted) return AutopilotTask.PickFruit;
         if (current == AutopilotTask.Harvest && canHarvest) return AutopilotTask.Harvest;
+        if (FruitAndFishChores.Continue(farm, current) is { } going) return going;
+        if (extra.CanCollectFish && farm.HasFreePlaceInPile) return AutopilotTask.CollectFish;
 
         // factories first: inputs carried in, products fetched, the popcorn stand kept in stock
         var factories = farm.Factories;
@@ -39,8 +53,12 @@ public static class AutopilotBrain
         if (factories.CanFetch && (current == AutopilotTask.Fetch || !farm.CanSell)) return AutopilotTask.Fetch;
 
         // carry a full pile, or whatever there is once nothing more is ripe, to the stall
-        if (farm.CanSell && (!canHarvest || !farm.HasFreePlaceInPile)) return AutopilotTask.Sell;
+        bool canGather = canHarvest || (extra.CanPickFruit && farm.HasFreePlaceInPile);
+        if (farm.CanSell && (!canGather || !farm.HasFreePlaceInPile)) return AutopilotTask.Sell;
         if (canHarvest) return AutopilotTask.Harvest;
+        if (extra.CanPickFruit) return AutopilotTask.PickFruit;
+        // fishing is slow: it fills the time nothing else needs the figure
+        if (extra.CanFish) return AutopilotTask.Fish;
         return AutopilotTask.Idle;
     }
 }

@@ -15,6 +15,8 @@ namespace Stackyard.Game.Autopilot;
 /// </summary>
 public sealed class FarmObserver
 {
+    private const float WantedFeedWeight = 0.4f;
+
     private readonly World _world;
     private readonly List<Crop> _crops = new();
     private Player? _player;
@@ -27,10 +29,18 @@ public sealed class FarmObserver
     {
         _world = world;
         Factories = new FactoryChores(world);
+        FruitAndFish = new FruitAndFishChores(world);
+        Animals = new AnimalFarmView(world);
     }
 
     /// <summary>The factories' chores: what to feed, what to fetch, whether to attend the popcorn stand.</summary>
     public FactoryChores Factories { get; }
+
+    /// <summary>The gardens, the fishing spot and the stall's upgrade.</summary>
+    public FruitAndFishChores FruitAndFish { get; }
+
+    /// <summary>The barns, troughs and factories as the autopilot sees them.</summary>
+    public AnimalFarmView Animals { get; }
 
     public Player? Player => _player;
     public Stall? Stall => _stall;
@@ -42,6 +52,9 @@ public sealed class FarmObserver
     public ConstructionManager? OfferedSite { get; private set; }
 
     public bool IsOfferedSiteAffordable { get; internal set; }
+
+    /// <summary>Sites of the order bought so far.</summary>
+    public int SitesBought { get; internal set; }
     public bool CanSell { get; internal set; }
     public bool IsSomeoneWaitingToPay { get; internal set; }
     public bool HasNotesOnDesk { get; internal set; }
@@ -69,7 +82,9 @@ public sealed class FarmObserver
         ReadStall(pile);
         ReadDesk();
         Factories.Refresh(pile, PlayerPosition);
+        Animals.Refresh(player);
         ReadFields(pile);
+        FruitAndFish.Refresh(player, _stall, PlayerPosition);
         return true;
     }
 
@@ -87,12 +102,17 @@ public sealed class FarmObserver
     {
         OfferedSite = null;
         IsOfferedSiteAffordable = false;
+        SitesBought = 0;
         if (_order is null) return;
         var sites = _order.ConstructionManagers;
         for (int i = 0; i < sites.Count; i++)
         {
             var site = sites[i];
-            if (site.IsConstructed) continue;
+            if (site.IsConstructed)
+            {
+                SitesBought++;
+                continue;
+            }
             if (!site.GameObject.ActiveInHierarchy || site.TimerCircle is null) return;
             OfferedSite = site;
             IsOfferedSiteAffordable = player.MoneyCount >= site.Price;
@@ -145,8 +165,12 @@ public sealed class FarmObserver
                 if (plant.IsDestroyed || !plant.IsInteractable || !plant.CheckIsPlayerCanTake(pile)) continue;
                 var at = Flat(plant.Transform.Position);
                 float distance = Vector3.DistanceSquared(at, PlayerPosition);
-                // crops a factory waits for count as much nearer: fields of corn would always win otherwise
-                if (plant.ResourceBase is { } item && Factories.Wants(item.GetResourceType)) distance *= FactoryChores.WantedCropDistanceFactor;
+                // crops a factory or hungry animals wait for count as much nearer: fields of corn would always win otherwise
+                if (plant.ResourceBase is { } item)
+                {
+                    if (Factories.Wants(item.GetResourceType)) distance *= FactoryChores.WantedCropDistanceFactor;
+                    else if (Animals.IsWantedFeed(item.GetResourceType)) distance *= WantedFeedWeight;
+                }
                 if (distance >= bestPlant) continue;
                 bestPlant = distance;
                 NearestRipePlant = at;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Stackyard.Engine.Physics;
@@ -5,8 +6,10 @@ using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Tweening;
 using Stackyard.Engine.Ui;
 using Stackyard.Game.Analytics;
+using Stackyard.Game.Animals;
 using Stackyard.Game.Core;
 using Stackyard.Game.Fields;
+using Stackyard.Game.Persistence;
 using Stackyard.Game.Presentation;
 using Stackyard.Game.Resources;
 
@@ -21,6 +24,8 @@ public sealed class Player : SceneSingleton<Player>
     private const float _takeTime = 0.3f;
     private const float MoneyNoteLifetime = 0.6f;
     private const float MoneyNoteFlyTime = 0.5f;
+    private const float FeedFlyTime = 0.5f;
+    private static readonly Engine.Timing.WaitForSeconds FeedWalkOffWait = new(1f);
     private static readonly Vector3 MoneyNoteTarget = new(0f, 1f, 0f);
     private static readonly Action<object> KillTweensOf = static t => ((Transform)t).DoKill();
 
@@ -30,6 +35,7 @@ public sealed class Player : SceneSingleton<Player>
     internal int _moneyCount;
     internal UiText? _moneyCountText;
     internal PlayerWaterManager? _waterManager;
+    internal CattleManMobManager? _cattleManMobManager;
 
     private SoundHooks? _soundHooks;
     private VibrationManager? _vibrationManager;
@@ -43,6 +49,9 @@ public sealed class Player : SceneSingleton<Player>
 
     /// <summary>The player's water can.</summary>
     public PlayerWaterManager? WaterManager => _waterManager;
+
+    /// <summary>The cows following the player.</summary>
+    public CattleManMobManager? CattleMobManager => _cattleManMobManager;
 
     /// <summary>The player's money. Every write is reported to analytics and shown on the label.</summary>
     public int MoneyCount
@@ -80,8 +89,74 @@ public sealed class Player : SceneSingleton<Player>
         if (mover.ResourceBase is not null && _resourceStack is { IsContainMobs: false } && freePoint is not null)
             TakeResource(mover, freePoint);
 
-        if (mover.MobBase is null) return;
-        // Animals (leading cows, carrying ready animals, feeding hungry ones) are handled by the animal code.
+        if (mover.MobBase is not { } mob) return;
+        if (mob.IsReadyToProduction && _resourceStack is { IsContainResources: false } && freePoint is not null)
+        {
+            if (mob is Cow cow) LeadCow(cow);
+            else TakeMob(mover, freePoint);
+        }
+        else if (!mob.IsReadyToProduction && !mob.IsFeeded)
+        {
+            StartCoroutine(FeedTheMob(mob));
+        }
+    }
+
+    // cows are led, never carried: they join the line once their factory stands
+    private void LeadCow(Cow cow)
+    {
+        var factory = FindFactory(MobType.Cow);
+        if (factory is { IsConstructed: false }) return;
+        _cattleManMobManager?.Add(cow);
+        factory?.CheckForEntryCanvas();
+    }
+
+    /// <summary>Carries a ready animal in the pile, once its factory and barns stand.</summary>
+    public void TakeMob(ResourceMover resourceMover, Transform freePoint)
+    {
+        if (resourceMover.MobBase is not { } mob) return;
+        var factory = FindFactory(mob.GetMobType);
+        if (factory is { IsConstructed: false }) return;
+        if (mob.IsMovingForHeadLeader) return;
+        Sounds.Take?.Invoke();
+        Vibration.PlayShortVibration();
+        if (World.TryGetSingleton<MobsSpawner>() is { } spawner)
+        {
+            var barns = spawner.MobsStorages;
+            for (int i = 0; i < barns.Count; i++)
+                if (barns[i].MobType == mob.GetMobType && !barns[i].IsConstructed) return;
+        }
+        mob.ChangeAgentEnableState(false);
+        resourceMover.IsInteractable = false;
+        resourceMover.MoveJumpToPointWithChangingParent(freePoint, _takeTime, false);
+        _resourceStack?.Add(resourceMover);
+        factory?.CheckForEntryCanvas();
+    }
+
+    /// <summary>Feeds a hungry animal by hand: one item of its barn's feed flies from the pile to it.</summary>
+    public IEnumerator FeedTheMob(MobBase mobBase)
+    {
+        var barn = World.TryGetSingleton<MobsSpawner>()?.FindBarn(mobBase.GetMobType);
+        var spot = barn?.FoodSpot;
+        if (barn is null || spot is null || _resourceStack is null) yield break;
+        var food = _resourceStack.ReturnResourceOfTypeAndRemoveIt(spot.ResourceTypeOnEntry);
+        if (food?.ResourceMover is not { } foodMover) yield break;
+        mobBase.AgentMover?.ResetPath();
+        food.Transform.SetParent(barn.Transform, worldPositionStays: true);
+        foodMover.MoveToPointWithDestroy(mobBase.Transform.Position, FeedFlyTime);
+        spot.QueueManager?.RemoveFromQueue(mobBase.AgentMover);
+        StartCoroutine(spot.ReadyToProductionWait(mobBase));
+        mobBase.IsFeeded = true;
+        yield return FeedWalkOffWait;
+        if (mobBase.AnimalBarn?.ReturnRandomMovePoint() is { } point) mobBase.AgentMover?.MoveToPosition(point.Position);
+    }
+
+    private Processing.FactoryBase? FindFactory(MobType type)
+    {
+        var factories = World.TryGetSingleton<TotalProductionStats>()?.Factories;
+        if (factories is null) return null;
+        for (int i = 0; i < factories.Count; i++)
+            if (factories[i].Config?.MobTypeOnEntry == type) return factories[i];
+        return null;
     }
 
     /// <summary>Puts a touched item into the pile: it jumps onto the free point in 0.3 s.</summary>

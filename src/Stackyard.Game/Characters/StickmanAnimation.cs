@@ -13,6 +13,8 @@ public sealed class StickmanAnimation : Behaviour
     public static readonly int Speed = Animator.StringToHash("Speed");
     public static readonly int StartFishing = Animator.StringToHash("StartFishing");
     public static readonly int CatchFish = Animator.StringToHash("CatchFish");
+    /// <summary>1 while the figure holds its rod out, 0 otherwise (the app poses the arm from it).</summary>
+    public static readonly int Fishing = Animator.StringToHash("Fishing");
 
     private const float RodScaleTime = 0.5f;
 
@@ -41,6 +43,7 @@ public sealed class StickmanAnimation : Behaviour
     public void FishingStartAnimation()
     {
         _animator?.SetTrigger(StartFishing);
+        _animator?.SetFloat(Fishing, 1f);
         if (_fishingRod is null) return;
         _fishingRod.SetActive(true);
         _fishingRod.Transform.LocalScale = Vector3.Zero;
@@ -51,6 +54,7 @@ public sealed class StickmanAnimation : Behaviour
 
     public void FishingEndAnimation()
     {
+        _animator?.SetFloat(Fishing, 0f);
         if (_fishingRod is null) return;
         _fishingRod.Transform.DoScale(Vector3.Zero, RodScaleTime).OnComplete(RodHiddenOf, this);
     }

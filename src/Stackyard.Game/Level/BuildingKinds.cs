@@ -15,6 +15,10 @@ public sealed class BuildingKinds
         new CashDeskTemplate(),
         new ResourceFactoryTemplate(),
         new ExtraSellerFactoryTemplate(),
+        new FruitGardenTemplate(),
+        new FishingSpotTemplate(),
+        new AnimalBarnTemplate(),
+        new MobFactoryTemplate(),
     ]);
 
     private readonly Dictionary<string, BuildingTemplate> _byKind;

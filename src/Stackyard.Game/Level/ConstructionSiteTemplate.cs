@@ -22,6 +22,7 @@ public static class ConstructionSiteTemplate
     public static readonly Rgba RingColor = Rgba.FromHex("#4CD964");
     public static readonly Rgba BlockColor = new(0.9f, 0.3f, 0.25f, 0.75f);
     public static readonly Rgba ParticleColor = Rgba.FromHex("#FFD35C");
+
     public static readonly Rgba NameColor = Rgba.FromHex("#2E4A1E");
 
     /// <summary>
@@ -56,6 +57,25 @@ public static class ConstructionSiteTemplate
         manager._constructionOrder = order;
         manager._buildParticles = buildParticles;
 
+        var (ringObject, plate, fill, priceText) = CreateRing(site, ring, LabelFor(id));
+        var circle = ringObject.AddComponent<TimerCircle>();
+        circle._timerImage = fill;
+        circle._backGround = plate;
+        circle._totalTime = ring.FillSeconds;
+        circle._constructionManager = manager;
+        circle._blockColor = BlockColor;
+        circle._price = priceText;
+        manager._timerCircle = circle;
+        return manager;
+    }
+
+    /// <summary>
+    /// The ring lying on the ground under <paramref name="site"/>: a trigger the player steps into, and a
+    /// canvas as wide as the ring with the plate, the filling ring, the price and, under it, what the price
+    /// buys. Upgrade rings share it.
+    /// </summary>
+    public static (GameObject Ring, Image Plate, Image Fill, UiText Price) CreateRing(GameObject site, LevelSiteRing ring, string label)
+    {
         var ringObject = site.CreateChild("PriceRing", new Vector3(0f, RingHeight, 0f));
         var trigger = ringObject.AddComponent<CapsuleCollider>();
         trigger.IsTrigger = true;
@@ -89,23 +109,14 @@ public static class ConstructionSiteTemplate
         priceText.Order = 2;
 
         var nameText = canvasObject.CreateChild("Name").AddComponent<UiText>();
-        nameText.Text = LabelFor(id);
+        nameText.Text = label;
         nameText.Size = new Vector2(pixels * 0.9f, pixels * 0.2f);
         nameText.AnchoredPosition = new Vector2(0f, pixels * 0.2f);
         nameText.FontSize = pixels * 0.14f;
         nameText.Color = NameColor;
         nameText.Outlined = false;
         nameText.Order = 2;
-
-        var circle = ringObject.AddComponent<TimerCircle>();
-        circle._timerImage = fill;
-        circle._backGround = plate;
-        circle._totalTime = ring.FillSeconds;
-        circle._constructionManager = manager;
-        circle._blockColor = BlockColor;
-        circle._price = priceText;
-        manager._timerCircle = circle;
-        return manager;
+        return (ringObject, plate, fill, priceText);
     }
 
     /// <summary>The burst shown where a bought building appears; one template serves every site.</summary>

@@ -145,6 +145,7 @@ public static class LevelLoader
         var buildings = ReadBuildings(buildingArray, kinds);
         var order = ReadOrder(root.OptionalArray("constructionOrder", MaxBuildings), buildings);
         ProductionChainCheck.Check(context, buildings, order);
+        AnimalLevelRules.Check(context, buildings, order);
         var decoration = ReadDecoration(root.OptionalObject("decoration", DecorationFields));
         var plan = ReadPlan(root.OptionalArray("plan", MaxBuildings), bounds);
 

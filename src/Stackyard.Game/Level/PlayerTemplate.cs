@@ -61,6 +61,7 @@ public static class PlayerTemplate
             figure.CreateChild("left hand", new Vector3(-0.25f, 1.6f, 0.3f)).Transform,
             figure.CreateChild("right hand", new Vector3(0.25f, 1.6f, 0.3f)).Transform,
         };
+        animation._fishingRod = FishingRodModel.Create(figure);
 
         var mover = figure.AddComponent<CharacterMover>();
         mover._rigidbody = body;
@@ -82,6 +83,10 @@ public static class PlayerTemplate
         player._moneyCountText = MoneyCounter(world);
         player._waterManager = WaterCanTemplate.AddTo(world, figure);
         AddFullPileLabel(world, figure, stack);
+        // the herd heads for a spot just behind the figure
+        var herd = figure.CreateChild("herd", new Vector3(0f, 0f, -1f)).AddComponent<Animals.CattleManMobManager>();
+        herd._player = player;
+        player._cattleManMobManager = herd;
         return player;
     }
 

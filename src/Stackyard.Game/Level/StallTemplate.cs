@@ -9,8 +9,8 @@ using Stackyard.Game.Trade;
 
 namespace Stackyard.Game.Level;
 
-/// <summary>The stall's tuning: shelf places, queue length and how long the player's ring takes to fill.</summary>
-public sealed record StallTuning(int ShelfPlaces, int QueuePoints, float ZoneSeconds);
+/// <summary>The stall's tuning: shelf places, queue length, how long the player's ring takes to fill, and its upgrade's levels.</summary>
+public sealed record StallTuning(int ShelfPlaces, int QueuePoints, float ZoneSeconds, IReadOnlyList<StallUpgradeTuning>? Upgrades = null);
 
 /// <summary>
 /// Builds the stall: a counter with its shelf places in rows on top, the player's zone on the farm side
@@ -29,7 +29,7 @@ public sealed class StallTemplate : BuildingTemplate<StallTuning>
     public const float QueueSpacing = 1.2f;
     public const float ZoneDistance = 2.6f;
 
-    private static readonly IReadOnlyList<string> Fields = new[] { "shelfPlaces", "queuePoints", "zoneSeconds" };
+    private static readonly IReadOnlyList<string> Fields = new[] { "shelfPlaces", "queuePoints", "zoneSeconds", "upgrades" };
 
     /// <summary>Kinds the stall never takes: wheat and grass are feed, not goods.</summary>
     public static readonly IReadOnlyList<ResourceType> NotForSale = new[] { ResourceType.Wheat, ResourceType.Grass };
@@ -45,7 +45,8 @@ public sealed class StallTemplate : BuildingTemplate<StallTuning>
     protected override StallTuning Read(LevelJsonObject tuning) => new(
         tuning.OptionalInt("shelfPlaces", "shelf places", DefaultShelfPlaces, 9, 60),
         tuning.OptionalInt("queuePoints", "queue points", DefaultQueuePoints, 1, 12),
-        tuning.OptionalPositiveFloat("zoneSeconds", "zone fill time", PlayerWaitAreaTemplate.DefaultTotalTime));
+        tuning.OptionalPositiveFloat("zoneSeconds", "zone fill time", PlayerWaitAreaTemplate.DefaultTotalTime),
+        StallUpgradeTemplate.Read(tuning.OptionalArray("upgrades", StallUpgradeTemplate.MaxLevels)));
 
     // the counter between its parasols' posts, with the room the player stands in behind it; the
     // customers' queue runs out onto the road and the canopies overhang
@@ -53,12 +54,12 @@ public sealed class StallTemplate : BuildingTemplate<StallTuning>
 
     protected override BuiltBuilding Build(LevelBuildContext context, BuildingPlacement placement, StallTuning tuning)
     {
-        var stall = Create(context.World, placement.Position, placement.Rotation, tuning);
+        var stall = Create(context.World, placement.Position, placement.Rotation, tuning, context.Level.SiteRing);
         return new BuiltBuilding(stall.GameObject, stall.Model?.GameObject);
     }
 
     /// <summary>The stall at a ground position, registered with the production statistics.</summary>
-    public static Stall Create(World world, Vector3 position, Quaternion rotation, StallTuning tuning)
+    public static Stall Create(World world, Vector3 position, Quaternion rotation, StallTuning tuning, LevelSiteRing? ring = null)
     {
         var root = world.CreateObject("Stall");
         root.Transform.Position = position;
@@ -89,6 +90,8 @@ public sealed class StallTemplate : BuildingTemplate<StallTuning>
         var shelfObject = root.CreateChild("shelf", new Vector3(0f, CounterHeight + 0.1f, 0f));
         var shelf = shelfObject.AddComponent<ResourceStack>();
         shelf._type = StickmanType.SimpleStorage;
+        // the shelf fills from whichever end the carrier stands at: closing gaps would carry items away from it
+        shelf._isNeedSort = false;
         int columns = (tuning.ShelfPlaces + ShelfRows - 1) / ShelfRows;
         float columnStep = (CounterWidth - 0.5f) / Math.Max(1, columns - 1);
         float rowStep = (CounterDepth - 0.4f) / (ShelfRows - 1);
@@ -121,6 +124,9 @@ public sealed class StallTemplate : BuildingTemplate<StallTuning>
         stall._model = model.Transform;
         stall._playerWaitArea = zone;
         stall._notAllowedResourcesForSell.AddRange(NotForSale);
+
+        if (tuning.Upgrades is { Count: > 0 } upgrades)
+            StallUpgradeTemplate.Create(world, root, stall, upgrades, tuning.ZoneSeconds, ring ?? LevelSiteRing.Default);
 
         world.Singleton<TotalProductionStats>()._stalls.Add(stall);
         return stall;

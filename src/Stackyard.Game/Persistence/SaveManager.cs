@@ -202,14 +202,19 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
     {
         if (OpenIfExists(StallRoot) is not { } reader) return;
 
-        // There is no stall upgrade in this game yet: the level is kept so that it survives the next save.
-        reader.TryReadInt("UpgradeIdx", out int upgradeIdx);
-        if (upgradeIdx < 0 || upgradeIdx > SavedCounts.MaxCount)
+        // the upgrade first: its shelf places must exist before the shelf is filled
+        if (FindInScene<StallUpgradeManager>() is { } upgrade) upgrade.LoadUpgradeIdx(reader, StallRoot);
+        else
         {
-            World.Log.Warning($"Save root {StallRoot}: \"UpgradeIdx\" {upgradeIdx} is outside 0..{SavedCounts.MaxCount}; using 0");
-            upgradeIdx = 0;
+            // a scene without an upgrade keeps the level, so it survives the next save
+            reader.TryReadInt("UpgradeIdx", out int upgradeIdx);
+            if (upgradeIdx < 0 || upgradeIdx > SavedCounts.MaxCount)
+            {
+                World.Log.Warning($"Save root {StallRoot}: \"UpgradeIdx\" {upgradeIdx} is outside 0..{SavedCounts.MaxCount}; using 0");
+                upgradeIdx = 0;
+            }
+            _stallUpgradeIdx = upgradeIdx;
         }
-        _stallUpgradeIdx = upgradeIdx;
 
         if (!reader.TryReadEnumMap<ResourceType>("Resources", out var resources)) return;
         if (StallStack() is { } stack)
@@ -314,7 +319,8 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
     public void SaveStall(SaveStore store)
     {
         var writer = store.CreateWriter(StallRoot);
-        writer.WriteInt("UpgradeIdx", _stallUpgradeIdx);
+        if (FindInScene<StallUpgradeManager>() is { } upgrade) upgrade.SaveUpgradeIdx(writer);
+        else writer.WriteInt("UpgradeIdx", _stallUpgradeIdx);
         writer.WriteEnumMap("Resources", StallStack()?.ReturnStackDictionary() ?? new Dictionary<ResourceType, int>());
         Commit(writer);
     }

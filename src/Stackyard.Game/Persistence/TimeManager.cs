@@ -49,6 +49,7 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
             _ntpDate.OnTimeRequestError += OnTimeError;
         }
         Singleton<FarmResourcesSpawner>().Initialize();
+        Singleton<GardenResourceSpawner>().Initialize();
         StartTryToSync();
     }
 

@@ -13,10 +13,14 @@ namespace Stackyard.Game.Persistence;
 public sealed class TotalProductionStats : SceneSingleton<TotalProductionStats>
 {
     internal List<Stall> _stalls = new();
+    internal List<FactoryBase> _factories = new();
     // in scene order, which is also the order of the factories' storages in their save file
     internal List<ResourceFactory> _resourceFactories = new();
 
     public IReadOnlyList<Stall> Stalls => _stalls;
+
+    /// <summary>Every mob factory of the scene, in scene order.</summary>
+    public IReadOnlyList<FactoryBase> Factories => _factories;
 
     public IReadOnlyList<ResourceFactory> ResourceFactories => _resourceFactories;
 
@@ -24,14 +28,16 @@ public sealed class TotalProductionStats : SceneSingleton<TotalProductionStats>
     public Stall ReturnNeededStall() => _stalls[0];
 
     /// <summary>
-    /// Items of that kind lying on every stall's shelf and waiting on the pallets of the factories that make
-    /// it; what carriers hold does not count.
+    /// Items of that kind lying on every stall's shelf and waiting in the exit storages of the mob factories
+    /// and on the pallets of the resource factories that make it; what carriers hold does not count.
     /// </summary>
     public int ReturnTotalCountOfThisResource(ResourceType type)
     {
         int total = 0;
         for (int i = 0; i < _stalls.Count; i++)
             if (_stalls[i].ResourceStack is { } shelf) total += shelf.ReturnCountOfThisResource(type);
+        for (int i = 0; i < _factories.Count; i++)
+            if (_factories[i].Config?.ProductType == type) total += _factories[i].ProductedResourcesCount;
         for (int i = 0; i < _resourceFactories.Count; i++)
         {
             var factory = _resourceFactories[i];

@@ -42,7 +42,7 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
     internal ResourceStack? _resourceStack;
     internal QueueManager? _queueManager;
     // the stall-upgrade offer, shown once the shelf is nearly full
-    internal GameObject? _stallUpgrade;
+    internal StallUpgradeManager? _stallUpgrade;
     // the counter's other end: the model of the first upgrade level
     internal Transform? _upgradeModel;
     internal Transform? _model;
@@ -68,7 +68,7 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
 
     public QueueManager? QueueManager => _queueManager;
 
-    public GameObject? StallUpgrade => _stallUpgrade;
+    public StallUpgradeManager? StallUpgrade => _stallUpgrade;
 
     public Transform? Model => _model;
 
@@ -106,6 +106,14 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
         newWaitArea.GameObject.SetActive(true);
         Subscribe(newWaitArea);
         _secondPlayerWaitArea = newWaitArea;
+    }
+
+    /// <summary>An upgrade's shelf places join the end of the shelf.</summary>
+    public void AddShelfPoints(IReadOnlyList<Transform> points)
+    {
+        if (_resourceStack is null) return;
+        _resourceStack._pointsList.AddRange(points);
+        _resourceStack.SetText();
     }
 
     /// <summary>A customer ran out of patience: it leaves, and everyone still queued gets a fresh wait.</summary>
@@ -263,7 +271,8 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
     /// <summary>Reveals the upgrade offer and asks the spawner for a bulk buyer shaped by the shelf's stock.</summary>
     internal void StackIsFullAlert()
     {
-        _stallUpgrade?.SetActive(true);
+        // the offer stays away once every level is bought
+        if (_stallUpgrade is { IsComplete: false, IsDestroyed: false }) _stallUpgrade.GameObject.SetActive(true);
         var stock = new List<KeyValuePair<ResourceType, int>>();
         if (_resourceStack is not null) CountOrdering.OrderByCountDescending(_resourceStack.ReturnStackDictionary(), stock);
         World.Singleton<BotsSpawner>().SpawnMassCustomer(stock);

@@ -34,4 +34,27 @@ public class StickFigurePoseTests
         Assert.True(MathF.Cos(pose.LeftArm) < -0.9f, "an arm hanging down turned past horizontal points up");
         Assert.NotEqual(0f, pose.LeftLeg);
     }
+
+    [Theory]
+    [InlineData(-1f)]   // never caught anything
+    [InlineData(5f)]    // long after the last catch
+    public void A_figure_fishing_holds_the_rod_arm_out_forward(float sinceCatch)
+    {
+        var pose = StickFigurePose.At(phase: 0f, speed: 0f, armsRaised: false).Fishing(sinceCatch);
+
+        Assert.Equal(StickFigurePose.RodArm, pose.RightArm);
+        Assert.Equal(0f, pose.LeftArm);
+    }
+
+    [Fact]
+    public void A_catch_swings_both_arms_up_for_a_moment()
+    {
+        var standing = StickFigurePose.At(phase: 0f, speed: 0f, armsRaised: false);
+        var mid = standing.Fishing(StickFigurePose.CatchSeconds / 2f);
+        var after = standing.Fishing(StickFigurePose.CatchSeconds + 0.01f);
+
+        Assert.True(mid.RightArm < StickFigurePose.RodArm - 1f, "the rod arm did not swing up");
+        Assert.True(mid.LeftArm < -0.5f);
+        Assert.Equal(StickFigurePose.RodArm, after.RightArm);
+    }
 }

@@ -39,7 +39,7 @@ public class SimulationRunnerTests
         }
 
         // money earned is what is in hand plus what the sites took
-        Assert.Equal(report.SitesBuilt, report.Purchases.Count);
+        Assert.Equal(report.SitesBuilt, report.Purchases.Count(p => !p.Site.StartsWith(FarmProgress.UpgradeName, StringComparison.Ordinal)));
         Assert.Equal(report.MoneyEarned, report.Money + report.Purchases.Sum(p => p.Price));
         Assert.True(report.SitesBuilt >= 1 && report.CustomersServed > 0);
         for (int i = 1; i < report.Purchases.Count; i++) Assert.True(report.Purchases[i].T > report.Purchases[i - 1].T);

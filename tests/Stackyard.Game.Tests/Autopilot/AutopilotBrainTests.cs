@@ -16,18 +16,35 @@ public class AutopilotBrainTests
         NotesFull = 16,
         FreePlace = 32,
         Ripe = 64,
+        Fruit = 128,
+        FruitWanted = 256,
+        CanFish = 512,
+        FishWanted = 1024,
+        FishReady = 2048,
+        Upgrade = 4096,
     }
 
-    private static FarmObserver Farm(Facts facts) => new(new World())
+    private static FarmObserver Farm(Facts facts)
     {
-        IsOfferedSiteAffordable = facts.HasFlag(Facts.Affordable),
-        CanSell = facts.HasFlag(Facts.CanSell),
-        IsSomeoneWaitingToPay = facts.HasFlag(Facts.CustomerAtDesk),
-        HasNotesOnDesk = facts.HasFlag(Facts.Notes),
-        IsNotePileFull = facts.HasFlag(Facts.NotesFull),
-        HasFreePlaceInPile = facts.HasFlag(Facts.FreePlace),
-        HasRipePlant = facts.HasFlag(Facts.Ripe),
-    };
+        var farm = new FarmObserver(new World())
+        {
+            IsOfferedSiteAffordable = facts.HasFlag(Facts.Affordable),
+            CanSell = facts.HasFlag(Facts.CanSell),
+            IsSomeoneWaitingToPay = facts.HasFlag(Facts.CustomerAtDesk),
+            HasNotesOnDesk = facts.HasFlag(Facts.Notes),
+            IsNotePileFull = facts.HasFlag(Facts.NotesFull),
+            HasFreePlaceInPile = facts.HasFlag(Facts.FreePlace),
+            HasRipePlant = facts.HasFlag(Facts.Ripe),
+        };
+        var extra = farm.FruitAndFish;
+        extra.CanPickFruit = facts.HasFlag(Facts.Fruit);
+        extra.IsFruitWanted = facts.HasFlag(Facts.FruitWanted);
+        extra.CanFish = facts.HasFlag(Facts.CanFish);
+        extra.IsFishWanted = facts.HasFlag(Facts.FishWanted);
+        extra.CanCollectFish = facts.HasFlag(Facts.FishReady);
+        extra.IsUpgradeAffordable = facts.HasFlag(Facts.Upgrade);
+        return farm;
+    }
 
     [Theory]
     // an affordable site comes first, even before paying customers
@@ -49,6 +66,22 @@ public class AutopilotBrainTests
     [InlineData(Facts.FreePlace | Facts.Ripe, AutopilotTask.Build, AutopilotTask.Harvest)]
     // a shelf that filled up ends the sale
     [InlineData(Facts.CustomerAtDesk, AutopilotTask.Sell, AutopilotTask.Serve)]
+    // the upgrade comes after an affordable site, before everything else
+    [InlineData(Facts.Upgrade | Facts.Affordable, AutopilotTask.Harvest, AutopilotTask.Build)]
+    [InlineData(Facts.Upgrade | Facts.CustomerAtDesk | Facts.CanSell, AutopilotTask.Harvest, AutopilotTask.BuyUpgrade)]
+    // wished-for fruit comes before more corn; unwished fruit only when nothing is ripe
+    [InlineData(Facts.Fruit | Facts.FruitWanted | Facts.FreePlace | Facts.Ripe, AutopilotTask.Harvest, AutopilotTask.PickFruit)]
+    [InlineData(Facts.Fruit | Facts.FreePlace | Facts.Ripe, AutopilotTask.Idle, AutopilotTask.Harvest)]
+    [InlineData(Facts.Fruit | Facts.FreePlace, AutopilotTask.Idle, AutopilotTask.PickFruit)]
+    // a tree still giving keeps the figure, even with a sellable pile
+    [InlineData(Facts.Fruit | Facts.FreePlace | Facts.CanSell, AutopilotTask.PickFruit, AutopilotTask.PickFruit)]
+    // fish the queue asks for: cast even with customers at the desk, and keep at it
+    [InlineData(Facts.CanFish | Facts.FishWanted | Facts.CustomerAtDesk | Facts.FreePlace, AutopilotTask.Idle, AutopilotTask.Fish)]
+    [InlineData(Facts.CanFish | Facts.FreePlace | Facts.Ripe, AutopilotTask.Fish, AutopilotTask.Fish)]
+    // nothing else to do: fish; a catch worth the walk is gathered, then sold
+    [InlineData(Facts.CanFish | Facts.FreePlace, AutopilotTask.Idle, AutopilotTask.Fish)]
+    [InlineData(Facts.FishReady | Facts.FreePlace | Facts.CanFish, AutopilotTask.Idle, AutopilotTask.CollectFish)]
+    [InlineData(Facts.CanSell | Facts.FreePlace, AutopilotTask.CollectFish, AutopilotTask.Sell)]
     public void Autopilot_chooses_its_next_task_by_the_farm(Facts facts, AutopilotTask current, AutopilotTask expected)
         => Assert.Equal(expected, AutopilotBrain.Decide(Farm(facts), current));
 }

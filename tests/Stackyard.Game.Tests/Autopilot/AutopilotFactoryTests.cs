@@ -12,12 +12,13 @@ public class AutopilotFactoryTests
     private readonly TestWorld _test = new(seed: 1);
 
     // the shipped farm with a wheat field and a mill standing from the start
+    /// <summary>The shipped farm with its mill standing from the start (a building left out of the order is built).</summary>
     private static string FarmWithMill()
     {
         var farm = JsonNode.Parse(File.ReadAllText(RepositoryFiles.Path("content/farm.json")))!;
-        var buildings = farm["buildings"]!.AsArray();
-        buildings.Add(JsonNode.Parse("""{ "kind": "cropField", "id": "wheatField", "position": [-33.5, -8], "tuning": { "crop": "Wheat" } }"""));
-        buildings.Add(JsonNode.Parse("""{ "kind": "resourceFactory", "id": "mill", "position": [14, 26], "tuning": { "inputs": ["Wheat"], "product": "Flour" } }"""));
+        var order = farm["constructionOrder"]!.AsArray();
+        for (int i = order.Count - 1; i >= 0; i--)
+            if ((string?)order[i]!["building"] == "mill") order.RemoveAt(i);
         return farm.ToJsonString();
     }
 

@@ -21,7 +21,10 @@ public class StallTemplateTests
 
         Assert.NotNull(stall);
         Assert.Equal("stall", stall.Kind);
-        Assert.Equal(new StallTuning(24, 6, 1f), stall.Tuning);
+        var tuning = Assert.IsType<StallTuning>(stall.Tuning);
+        Assert.Equal((24, 6, 1f), (tuning.ShelfPlaces, tuning.QueuePoints, tuning.ZoneSeconds));
+        var upgrade = Assert.Single(tuning.Upgrades!);
+        Assert.Equal(12, upgrade.Points);
     }
 
     [Fact]

@@ -48,13 +48,13 @@ internal sealed class TradeScene
         for (int i = 0; i < queuePoints; i++)
             Queue._points.Add(Test.CreateObject("QueuePoint" + i, new Vector3(0f, 0f, 1f + i), queueObject.Transform).Transform);
 
+        // the offer hides itself when it is set up
         Upgrade = Test.CreateObject("UpgradeOffer", new Vector3(5f, 0f, 0f));
-        Upgrade.SetActive(false);
 
         Stall._resourceStack = Shelf;
         Stall._queueManager = Queue;
         Stall._model = stallObject.Transform;
-        Stall._stallUpgrade = Upgrade;
+        Stall._stallUpgrade = Upgrade.AddComponent<Game.Construction.StallUpgradeManager>();
 
         var stats = Test.Add<TotalProductionStats>("Stats");
         stats._stalls.Add(Stall);
