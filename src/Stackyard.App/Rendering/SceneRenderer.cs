@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Stackyard.Engine.Media;
@@ -59,15 +60,23 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Product icons made from the world's item templates; call once the scene is built, outside BeginDrawing.</summary>
     public void PrepareIcons(World world) => _icons.Build(world);
 
+    /// <summary>
+    /// Wall-clock seconds the last <see cref="Draw"/> took: gathering what to draw and issuing every
+    /// draw call of the frame (a software renderer also shades vertices in these calls).
+    /// </summary>
+    public double LastSubmissionSeconds { get; private set; }
+
     /// <summary>Draws one frame of the world between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world, float frameSeconds, int screenWidth, int screenHeight)
     {
+        long started = Stopwatch.GetTimestamp();
         Camera.Update(world, frameSeconds);
         var camera = Camera.Camera;
         var view = CameraView.Looking(camera.Position, camera.Target);
 
         Raylib.ClearBackground(SkyBottom); // clears the depth buffer too
         Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight, SkyTop, SkyBottom);
+
 
         _batch.Clear();
         _sight.Begin(camera.Position, Camera.Follow);
@@ -89,6 +98,9 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
 
         Ui.DrawScreenCanvases(world, screenWidth, screenHeight);
+        // issue what raylib still holds, so the figure covers the whole frame's calls
+        Rlgl.DrawRenderBatchActive();
+        LastSubmissionSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 
     private void CollectMeshes(World world)
