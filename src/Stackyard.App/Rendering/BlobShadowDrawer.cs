@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Stackyard.Engine.Media;
 using Stackyard.Engine.Scenes;
@@ -19,6 +20,9 @@ public sealed class BlobShadowDrawer
     public BlobShadowDrawer(SoftDiscTexture disc) => _disc = disc;
 
     public int ShadowCount { get; private set; }
+
+    /// <summary>What the camera sees: shadows wholly outside it are left out. The default keeps everything.</summary>
+    public ViewFrustum Frustum { get; set; }
 
     public void Draw(World world)
     {
@@ -43,6 +47,8 @@ public sealed class BlobShadowDrawer
             float fade = Math.Clamp(1f - position.Y / FadeHeight, 0f, 1f);
             byte alpha = (byte)(Math.Clamp(shadow.Opacity * fade, 0f, 1f) * 255f);
             if (alpha == 0 || radius <= 0f) continue;
+            // the quad's corners lie within radius × √2 of its centre
+            if (!Frustum.Sees(new Vector3(position.X, GroundLift, position.Z), radius * 1.415f)) continue;
             float y = GroundLift + i * 0.00002f; // a hair apart, so overlapping shadows do not flicker
             Rlgl.Color4ub(20, 30, 20, alpha);
             Rlgl.Normal3f(0f, 1f, 0f);

@@ -77,6 +77,11 @@ public sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(SkyBottom); // clears the depth buffer too
         Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight, SkyTop, SkyBottom);
 
+        var frustum = ViewFrustum.Perspective(camera.Position, camera.Target, camera.Up, camera.FovY,
+            screenHeight > 0 ? screenWidth / (float)screenHeight : 1f, (float)NearPlane, (float)FarPlane);
+        _batch.Frustum = frustum;
+        _shadows.Frustum = frustum;
+        Ui.WorldFrustum = frustum;
 
         _batch.Clear();
         _sight.Begin(camera.Position, Camera.Follow);

@@ -37,6 +37,9 @@ public sealed unsafe class UiRenderer
 
     public int WorldCanvasCount { get; private set; }
 
+    /// <summary>What the camera sees: world-space canvases wholly outside it are left out. The default keeps everything.</summary>
+    public ViewFrustum WorldFrustum { get; set; }
+
     /// <summary>The topmost button under a window point, or null.</summary>
     public Button? ButtonAt(Vector2 point)
     {
@@ -65,6 +68,7 @@ public sealed unsafe class UiRenderer
         for (int i = 0; i < _sorted.Count; i++)
         {
             var canvas = _sorted[i];
+            if (!WorldFrustum.Sees(canvas.Transform.Position, BoundingRadius(canvas))) continue;
             var matrix = CanvasToWorld(canvas, view);
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf((float*)&matrix);
@@ -121,6 +125,15 @@ public sealed unsafe class UiRenderer
             -view.Forward.X, -view.Forward.Y, -view.Forward.Z, 0f,
             0f, 0f, 0f, 1f);
         return toCentre * Matrix4x4.CreateScale(size) * facing * Matrix4x4.CreateTranslation(transform.Position);
+    }
+
+    /// <summary>Round the canvas's rectangle (it is centred on its object), however it is turned.</summary>
+    private static float BoundingRadius(Canvas canvas)
+    {
+        var scale = canvas.Transform.LossyScale;
+        float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        float half = 0.5f * MathF.Sqrt(canvas.Width * canvas.Width + canvas.Height * canvas.Height) * canvas.WorldUnitsPerPixel;
+        return half * largest;
     }
 
     private void CollectCanvases(World world, CanvasRenderMode mode)
