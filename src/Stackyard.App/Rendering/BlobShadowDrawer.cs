@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Stackyard.Engine.Media;
-using Stackyard.Engine.Scenes;
 
 namespace Stackyard.App.Rendering;
 
@@ -14,7 +13,6 @@ public sealed class BlobShadowDrawer
     private const float GroundLift = 0.015f;
     private const float FadeHeight = 6f;
 
-    private readonly List<BlobShadow> _shadows = new();
     private readonly SoftDiscTexture _disc;
 
     public BlobShadowDrawer(SoftDiscTexture disc) => _disc = disc;
@@ -24,21 +22,20 @@ public sealed class BlobShadowDrawer
     /// <summary>What the camera sees: shadows wholly outside it are left out. The default keeps everything.</summary>
     public ViewFrustum Frustum { get; set; }
 
-    public void Draw(World world)
+    /// <summary>Draws <paramref name="shadows"/> (the scene's active blob shadows).</summary>
+    public void Draw(IReadOnlyList<BlobShadow> shadows)
     {
-        _shadows.Clear();
-        world.FindObjectsOfType(_shadows);
         ShadowCount = 0;
-        if (_shadows.Count == 0) return;
+        if (shadows.Count == 0) return;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(_disc.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        for (int i = 0; i < _shadows.Count; i++)
+        for (int i = 0; i < shadows.Count; i++)
         {
-            var shadow = _shadows[i];
+            var shadow = shadows[i];
             if (!shadow.IsActiveAndEnabled) continue;
             var transform = shadow.Transform;
             var position = transform.Position;

@@ -15,21 +15,19 @@ public sealed class StickFigureDrawer
     private static readonly int FishingId = Animator.StringToHash("Fishing");
     private static readonly int CatchFishId = Animator.StringToHash("CatchFish");
 
-    private readonly List<Animator> _animators = new();
     private readonly Dictionary<Animator, float> _phases = new();
     private readonly List<Animator> _stale = new();
     private readonly StickFigureLook _defaultLook = new();
 
     public int FigureCount { get; private set; }
 
-    public void Collect(Stackyard.Engine.Scenes.World world, MeshBatch batch, float frameSeconds)
+    /// <summary>Adds the figures of the "Stickman" ones among <paramref name="animators"/> (the scene's active animators).</summary>
+    public void Collect(IReadOnlyList<Animator> animators, double timeSinceStart, MeshBatch batch, float frameSeconds)
     {
-        _animators.Clear();
-        world.FindObjectsOfType(_animators);
         FigureCount = 0;
-        for (int i = 0; i < _animators.Count; i++)
+        for (int i = 0; i < animators.Count; i++)
         {
-            var animator = _animators[i];
+            var animator = animators[i];
             if (!animator.IsActiveAndEnabled || animator.RigKey != RigKey) continue;
             float speed = animator.GetFloat(SpeedId);
             _phases.TryGetValue(animator, out float phase);
@@ -43,7 +41,7 @@ public sealed class StickFigureDrawer
             if (!armsRaised && animator.GetFloat(FishingId) > 0.5f)
             {
                 double caught = animator.LastTriggerTime(CatchFishId);
-                pose = pose.Fishing(caught < 0 ? -1f : (float)(world.Time.TimeSinceStart - caught));
+                pose = pose.Fishing(caught < 0 ? -1f : (float)(timeSinceStart - caught));
             }
             Draw(batch, animator.Transform.LocalToWorldMatrix, look, pose);
             FigureCount++;

@@ -16,7 +16,6 @@ namespace Stackyard.App.Rendering;
 /// </summary>
 public sealed unsafe class UiRenderer
 {
-    private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
     private readonly List<List<Transform>> _siblingsByDepth = new();
     private readonly List<UiElement> _elements = new();
@@ -53,9 +52,9 @@ public sealed unsafe class UiRenderer
     }
 
     /// <summary>World-space canvases, inside the (mirrored) 3D pass.</summary>
-    public void DrawWorldCanvases(World world, in CameraView view)
+    public void DrawWorldCanvases(IReadOnlyList<Canvas> canvases, in CameraView view)
     {
-        CollectCanvases(world, CanvasRenderMode.WorldSpace);
+        CollectCanvases(canvases, CanvasRenderMode.WorldSpace);
         WorldCanvasCount = 0;
         if (_sorted.Count == 0) return;
         // far canvases first, so nearer ones blend over them
@@ -82,10 +81,10 @@ public sealed unsafe class UiRenderer
     }
 
     /// <summary>Screen-space canvases in sorting order, after the 3D pass.</summary>
-    public void DrawScreenCanvases(World world, int screenWidth, int screenHeight)
+    public void DrawScreenCanvases(IReadOnlyList<Canvas> canvases, int screenWidth, int screenHeight)
     {
         _buttons.Clear();
-        CollectCanvases(world, CanvasRenderMode.ScreenSpace);
+        CollectCanvases(canvases, CanvasRenderMode.ScreenSpace);
         if (_sorted.Count == 0) return;
         SortByOrder();
         _recordHits = true;
@@ -136,14 +135,13 @@ public sealed unsafe class UiRenderer
         return half * largest;
     }
 
-    private void CollectCanvases(World world, CanvasRenderMode mode)
+    /// <summary>The outermost active canvases of the mode, from <paramref name="canvases"/> (the scene's active canvases).</summary>
+    private void CollectCanvases(IReadOnlyList<Canvas> canvases, CanvasRenderMode mode)
     {
-        _canvases.Clear();
         _sorted.Clear();
-        world.FindObjectsOfType(_canvases);
-        for (int i = 0; i < _canvases.Count; i++)
+        for (int i = 0; i < canvases.Count; i++)
         {
-            var canvas = _canvases[i];
+            var canvas = canvases[i];
             if (canvas.RenderMode != mode || !canvas.IsActiveAndEnabled) continue;
             // a canvas inside another canvas is drawn as part of the outer one's tree
             var parent = canvas.Transform.Parent;
