@@ -105,7 +105,7 @@ public sealed class WindowedRunner
         var watch = Stopwatch.StartNew();
         double warmUpEnd = -1;
         long frame = 0, measuredFrames = 0, allocatedAtWarmUp = 0;
-        double submissionSeconds = 0;
+        double submissionSeconds = 0, allSubmissionSeconds = 0;
         bool screenshotFailed = false;
 
         // ---- loop -------------------------------------------------------------------------------------
@@ -149,6 +149,7 @@ public sealed class WindowedRunner
             if (capture) SaveScreenshot(ClaimCapture(world.Log), world.Log);
             Raylib.EndDrawing();
 
+            allSubmissionSeconds += renderer.LastSubmissionSeconds;
             if (warmUpEnd < 0 && watch.Elapsed.TotalSeconds >= 1.0)
             {
                 warmUpEnd = watch.Elapsed.TotalSeconds;
@@ -170,6 +171,7 @@ public sealed class WindowedRunner
             AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / (double)measuredFrames;
             MeanSubmissionMilliseconds = submissionSeconds * 1000.0 / measuredFrames;
         }
+        else if (frame > 0) MeanSubmissionMilliseconds = allSubmissionSeconds * 1000.0 / frame; // a run shorter than the warm-up
         session.Quit();
         renderer.Dispose();
         Raylib.CloseWindow();
