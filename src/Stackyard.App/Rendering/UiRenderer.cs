@@ -95,11 +95,10 @@ public sealed unsafe class UiRenderer
             float scale = scaler is not null && scaler.IsActiveAndEnabled ? scaler.ScaleFor(screenWidth, screenHeight) : 1f;
             if (scale <= 0f || float.IsNaN(scale)) scale = 1f;
             _hitScale = scale;
-            Rlgl.DrawRenderBatchActive();
+            // rlgl scales each vertex as it is given, so canvases of different scales share one batch
             Rlgl.PushMatrix();
             Rlgl.Scalef(scale, scale, 1f);
             DrawTree(canvas.GameObject, new UiRect(0f, 0f, screenWidth / scale, screenHeight / scale), 0);
-            Rlgl.DrawRenderBatchActive();
             Rlgl.PopMatrix();
         }
         _recordHits = false;
