@@ -15,6 +15,7 @@ public sealed class GameSession : IDisposable
     public const string QuitLogLine = "Application quit";
 
     private readonly StreamWriter? _logFile;
+    private readonly QuitSignals _quitSignals;
     private bool _quit;
 
     public GameSession(GameOptions options, TextWriter stderr, Stackyard.Engine.Platform.IRealClock? realClock = null)
@@ -28,10 +29,12 @@ public sealed class GameSession : IDisposable
             Reachability = new OperatingSystemReachability(),
         });
         World.Log.AddSink(new TerminalLogSink(stderr, Timestamp, options.Verbose));
+        _quitSignals = new QuitSignals();
         try
         {
             _logFile = new StreamWriter(Path.Combine(options.DataDirectory, LogFileName), append: false);
-            World.Log.AddSink(new TextWriterLogSink(_logFile, Timestamp));
+            var log = World.Log;
+            World.Log.AddSink(new TextWriterLogSink(_logFile, Timestamp, reason => log.Warning($"Cannot write {LogFileName} ({reason}); the log goes on in the terminal only")));
         }
         catch (IOException ex)
         {
@@ -49,6 +52,9 @@ public sealed class GameSession : IDisposable
     public World World { get; }
     public SceneContext Context { get; }
     public bool HasQuit => _quit;
+
+    /// <summary>True once SIGINT, SIGTERM or SIGHUP arrived: the runner leaves its loop and quits as usual (save, "LastTime", exit 0).</summary>
+    public bool QuitRequested => _quitSignals.Requested;
 
     /// <summary>Builds the scene into the world, then starts it (set-up, then Start on every behaviour).</summary>
     public void BuildAndStart(SceneBuilder buildScene)
@@ -71,6 +77,14 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Quit();
-        _logFile?.Dispose();
+        _quitSignals.Dispose();
+        try
+        {
+            _logFile?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the last lines could not reach the disk; the terminal has them
+        }
     }
 }

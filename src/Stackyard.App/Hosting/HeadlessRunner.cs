@@ -11,21 +11,11 @@ public static class HeadlessRunner
         ScreenShape.Apply(world.Screen, options.WindowWidth, options.WindowHeight);
         session.BuildAndStart(buildScene);
 
-        bool interrupted = false;
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
-        Console.CancelKeyPress += onCancel;
-        try
+        // loop: there is no input headless, so each frame is just a step; a quit signal ends it like --frames
+        for (long frame = 0; !session.QuitRequested; frame++)
         {
-            // loop: there is no input headless, so each frame is just a step
-            for (long frame = 0; !Volatile.Read(ref interrupted); frame++)
-            {
-                if (options.Frames is int frames && frame >= frames) break;
-                world.Step(options.FrameTime);
-            }
-        }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
+            if (options.Frames is int frames && frame >= frames) break;
+            world.Step(options.FrameTime);
         }
 
         // shut down

@@ -109,7 +109,12 @@ public sealed class WindowedRunner
         bool screenshotFailed = false;
 
         // ---- loop -------------------------------------------------------------------------------------
-        while (!quitChosen && !Raylib.WindowShouldClose())
+        // the longest frame, and the longest one in which an autosave started (saving must not show as a hitch)
+        var saves = world.TryGetSingleton<Stackyard.Game.Persistence.SaveManager>();
+        double longestFrameMs = 0, longestAutosaveFrameMs = 0;
+        long frameStartTicks = watch.ElapsedTicks;
+        bool pausedByMenu = false;
+        while (!quitChosen && !session.QuitRequested && !Raylib.WindowShouldClose())
         {
             float frameSeconds = FrameClock.FrameSeconds(_options.UsesFixedFrameTime, _options.FrameTime, Raylib.GetFrameTime());
             var (width, height) = DrawingSize();
@@ -133,7 +138,15 @@ public sealed class WindowedRunner
             else input.Update(world.Joystick, renderer.Ui, height);
 
             // world
+            // the pause menu is a pause: it saves on opening and on closing, as minimising does
+            if (overlay.IsOpen != pausedByMenu)
+            {
+                pausedByMenu = overlay.IsOpen;
+                world.RaiseApplicationPause(pausedByMenu);
+            }
+            int autosavesBefore = saves?.AutosaveCount ?? 0;
             if (!overlay.IsOpen) world.Step(frameSeconds);
+            bool autosaveFrame = (saves?.AutosaveCount ?? 0) != autosavesBefore;
             audio.Update();
 
             // render
@@ -150,6 +163,12 @@ public sealed class WindowedRunner
             Raylib.EndDrawing();
 
             allSubmissionSeconds += renderer.LastSubmissionSeconds;
+            long frameEndTicks = watch.ElapsedTicks;
+            double frameMs = (frameEndTicks - frameStartTicks) * 1000.0 / Stopwatch.Frequency;
+            frameStartTicks = frameEndTicks;
+            if (warmUpEnd >= 0) longestFrameMs = Math.Max(longestFrameMs, frameMs);
+            if (autosaveFrame) longestAutosaveFrameMs = Math.Max(longestAutosaveFrameMs, frameMs);
+
             if (warmUpEnd < 0 && watch.Elapsed.TotalSeconds >= 1.0)
             {
                 warmUpEnd = watch.Elapsed.TotalSeconds;
@@ -172,6 +191,8 @@ public sealed class WindowedRunner
             MeanSubmissionMilliseconds = submissionSeconds * 1000.0 / measuredFrames;
         }
         else if (frame > 0) MeanSubmissionMilliseconds = allSubmissionSeconds * 1000.0 / frame; // a run shorter than the warm-up
+        world.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Frames after warm-up: longest {longestFrameMs:0.0} ms; longest with an autosave {longestAutosaveFrameMs:0.0} ms ({saves?.AutosaveCount ?? 0} autosaves)"));
         session.Quit();
         renderer.Dispose();
         Raylib.CloseWindow();
@@ -197,7 +218,7 @@ public sealed class WindowedRunner
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Could not save a screenshot in {_options.DataDirectory}: {ex.Message}");
+            log.Warning($"Could not save a screenshot in {_options.DataDirectory}: {ex.Message}");
             return null;
         }
     }
@@ -230,6 +251,7 @@ public sealed class WindowedRunner
         };
     }
 
+    /// <summary>Writes the frame as a PNG; a failure is an error line here (the caller decides what else it means).</summary>
     private static bool SaveScreenshot(string? path, Stackyard.Engine.Diagnostics.DebugLog log)
     {
         if (path is null) return false;

@@ -22,7 +22,10 @@ public sealed class DebugLog
         for (int i = 0; i < _sinks.Count; i++)
         {
             try { _sinks[i].Write(level, message); }
-            catch (IOException) { /* a full disk must not stop the game */ }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+            {
+                // a full disk or a broken terminal must not stop the game
+            }
         }
     }
 }

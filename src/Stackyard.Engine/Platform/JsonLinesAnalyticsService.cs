@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Stackyard.Engine.Platform;
@@ -50,8 +49,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
             else _writer.Reset(_line);
             WriteLine(_writer, _line, analyticsEvent, _clock.UtcNow);
             using var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
-            // a new file starts with the UTF-8 mark, as text appended in UTF-8 always did
-            if (stream.Position == 0) stream.Write(Encoding.UTF8.Preamble);
+            // no byte order mark: strict JSON-lines readers reject a first line that starts with one
             stream.Write(_line.WrittenSpan);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)

@@ -32,11 +32,18 @@ public static class AtomicFile
     {
         string tempPath = TempPathOf(path);
         // A stale temp file from an interrupted write is simply overwritten.
-        // no stream buffer: the content is written in one go
-        using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        try
         {
+            // no stream buffer: the content is written in one go
+            using var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
             stream.Write(content);
             stream.Flush(flushToDisk: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a full disk must not leave an empty or half-written temp file behind
+            TryDelete(tempPath);
+            throw;
         }
         return tempPath;
     }
@@ -52,5 +59,19 @@ public static class AtomicFile
             File.Replace(tempPath, path, BackupPathOf(path), ignoreMetadataErrors: true);
         else
             File.Move(tempPath, path);
+        DirectoryFlush.Flush(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>Removes a file if it is there; a file that cannot be removed is left for the next start's clean-up.</summary>
+    public static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // left behind; the next start removes stale temp files
+        }
     }
 }

@@ -23,39 +23,46 @@ internal static class JsonObjectFile
         AllowTrailingCommas = false,
     };
 
-    public static JsonObject Load(string path, DebugLog log)
-    {
-        if (!File.Exists(path))
-            return new JsonObject();
+    public static JsonObject Load(string path, DebugLog log) => Load(path, log, out _);
 
-        byte[]? bytes;
+    /// <param name="isSound">False when the file was there but neither it nor its backup could be used.</param>
+    public static JsonObject Load(string path, DebugLog log, out bool isSound)
+    {
+        isSound = true;
+        FileReadResult file;
         try
         {
-            bytes = ReadCapped(path);
+            file = RegularFile.Read(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Unreadable is not damaged: leave it where it is, it may be readable next time.
             JsonObject? fallback = TryLoadSound(AtomicFile.BackupPathOf(path), out _);
             log.Warning($"Cannot read {path} ({e.Message}); " + (fallback != null ? "using its backup" : "starting empty"));
+            isSound = fallback != null;
             return fallback ?? new JsonObject();
         }
+        if (file.Status == FileReadStatus.Missing)
+            return new JsonObject();
 
-        string reason = $"larger than {MaxFileBytes} bytes";
-        JsonObject? content = bytes == null ? null : TryParse(bytes, out reason);
+        string reason = file.Problem(MaxFileBytes);
+        JsonObject? content = file.IsRead ? TryParse(file.Bytes, out reason) : null;
         if (content != null)
             return content;
-        return Recover(path, reason, log);
+        JsonObject? recovered = Recover(path, reason, log);
+        isSound = recovered != null;
+        return recovered ?? new JsonObject();
     }
 
-    private static JsonObject Recover(string path, string reason, DebugLog log)
+    /// <summary>Moves the damaged file aside and returns its sound backup, or null when there is none.</summary>
+    private static JsonObject? Recover(string path, string reason, DebugLog log)
     {
         string corruptPath = path + CorruptSuffix;
         string backupPath = AtomicFile.BackupPathOf(path);
         bool movedAside;
         try
         {
-            File.Move(path, corruptPath, overwrite: true);
+            MoveAside(path, corruptPath);
             movedAside = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -74,7 +81,7 @@ internal static class JsonObjectFile
         string where = movedAside ? $"moved it to {Path.GetFileName(corruptPath)}" : "could not move it aside";
         string then = backup != null ? $"loaded {Path.GetFileName(backupPath)}" : "starting empty";
         log.Warning($"Damaged file {path} ({reason}); {where}, {then}");
-        return backup ?? new JsonObject();
+        return backup;
     }
 
     private static JsonObject? TryLoadSound(string path, out byte[]? bytes)
@@ -82,27 +89,45 @@ internal static class JsonObjectFile
         bytes = null;
         try
         {
-            if (!File.Exists(path))
+            FileReadResult file = RegularFile.Read(path, MaxFileBytes);
+            if (!file.IsRead)
                 return null;
-            bytes = ReadCapped(path);
+            bytes = file.Bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        return bytes == null ? null : TryParse(bytes, out _);
+        return TryParse(bytes, out _);
     }
 
-    /// <summary>The whole file, or null when it is too large to be one of ours.</summary>
-    private static byte[]? ReadCapped(string path)
+    /// <summary>Moves whatever lies at the file's name (a file, a link, a directory) to the moved-aside name.</summary>
+    private static void MoveAside(string path, string corruptPath)
     {
-        // no stream buffer: the file is read in one go into its own array
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-        if (stream.Length > MaxFileBytes)
-            return null;
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
+        bool isRealDirectory = Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null;
+        if (!isRealDirectory)
+        {
+            File.Move(path, corruptPath, overwrite: true);
+            return;
+        }
+        if (File.Exists(corruptPath))
+            File.Delete(corruptPath);
+        Directory.Move(path, corruptPath);
+    }
+
+    /// <summary>True when anything at all lies at the name, a link to nothing included.</summary>
+    public static bool AnythingAt(string path)
+    {
+        if (File.Exists(path) || Directory.Exists(path))
+            return true;
+        try
+        {
+            return new FileInfo(path).LinkTarget is not null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static JsonObject? TryParse(byte[] bytes, out string reason)

@@ -17,6 +17,8 @@ public sealed class PreferenceStore
     private readonly JsonObject _values;
     private readonly JsonWriteBuffer _writeBuffer = new();
     private readonly DebugLog _log;
+    private Task? _pendingFlush;
+    private volatile string? _backgroundFailure;
 
     public PreferenceStore(string filePath, DebugLog log)
     {
@@ -24,6 +26,8 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(log);
         FilePath = Path.GetFullPath(filePath);
         _log = log;
+        // a temp file is what an interrupted flush leaves; the file itself is whole
+        if (File.Exists(AtomicFile.TempPathOf(FilePath))) AtomicFile.TryDelete(AtomicFile.TempPathOf(FilePath));
         _values = JsonObjectFile.Load(FilePath, log);
         DropUnsupportedValues();
     }
@@ -72,9 +76,31 @@ public sealed class PreferenceStore
         return _values.TryGetPropertyValue(key, out JsonNode? node) && SaveValues.TryGetInt(node, out value);
     }
 
+    /// <summary>
+    /// Like <see cref="Flush"/>, but the file is written on a worker thread from a copy of the values taken
+    /// now, so the frame does not wait for the disk. A failure is logged at the next <see cref="Flush"/>.
+    /// </summary>
+    public void FlushInBackground()
+    {
+        byte[] content = _writeBuffer.Write(_values).ToArray();
+        string path = FilePath;
+        Task previous = _pendingFlush ?? Task.CompletedTask;
+        _pendingFlush = previous.ContinueWith(_ => WriteQuietly(path, content), TaskScheduler.Default);
+    }
+
     /// <summary>Writes every value to the file atomically. A failure is logged as a warning and returned as false.</summary>
     public bool Flush()
     {
+        if (_pendingFlush is { } pending)
+        {
+            _pendingFlush = null;
+            pending.Wait();
+        }
+        if (_backgroundFailure is { } failure)
+        {
+            _backgroundFailure = null;
+            _log.Warning(failure);
+        }
         try
         {
             string? directory = Path.GetDirectoryName(FilePath);
@@ -87,6 +113,20 @@ public sealed class PreferenceStore
         {
             _log.Warning($"Cannot write {FilePath} ({e.Message})");
             return false;
+        }
+    }
+
+    private void WriteQuietly(string path, byte[] content)
+    {
+        try
+        {
+            string? directory = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+            AtomicFile.WriteAllBytes(path, content);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _backgroundFailure = $"Cannot write {path} ({e.Message})";
         }
     }
 

@@ -32,6 +32,14 @@ public sealed class SaveReader
     public bool TryReadFloat(string key, out float value) =>
         Check(key, TryGet(key, out JsonNode? node) ? SaveValues.TryGetFloat(node, out value) : Absent(out value), "a number");
 
+    /// <summary>Any finite JSON number, quietly false for anything else; for values a caller clamps itself.</summary>
+    public bool TryReadDouble(string key, out double value)
+    {
+        value = 0;
+        return TryGet(key, out JsonNode? node) && node is JsonValue json && json.GetValueKind() == System.Text.Json.JsonValueKind.Number
+            && json.TryGetValue(out value) && double.IsFinite(value);
+    }
+
     public bool TryReadBool(string key, out bool value) =>
         Check(key, TryGet(key, out JsonNode? node) ? SaveValues.TryGetBool(node, out value) : Absent(out value), "true or false");
 

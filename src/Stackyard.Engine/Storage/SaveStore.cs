@@ -22,6 +22,8 @@ public sealed class SaveStore
         FileExtension + AtomicFile.BackupSuffix,
         FileExtension + JsonObjectFile.CorruptSuffix,
         FileExtension + AtomicFile.TempSuffix,
+        SaveCommit.RecordSuffix,
+        SaveCommit.RecordSuffix + AtomicFile.TempSuffix,
     ];
 
     private readonly DebugLog _log;
@@ -42,11 +44,65 @@ public sealed class SaveStore
     /// <summary>Where the root files lie: the "saves" sub-directory of the storage location.</summary>
     public string SaveDirectory { get; }
 
+    /// <summary>
+    /// Test seam: called with a description ("write Player.json.tmp", "rename Player.json.tmp") before every
+    /// single write or rename of a save. Throwing from it stops the save there, as a kill would.
+    /// </summary>
+    public Action<string>? BeforeFileStep { get; set; }
+
+    /// <summary>
+    /// Completes a save that was stopped after it committed, or discards one that was stopped before
+    /// (its temp files are removed). Call it before reading the files at start. Problems are warnings.
+    /// </summary>
+    public void RecoverInterruptedSave()
+    {
+        try
+        {
+            foreach (var (isWarning, text) in new SaveCommit(this, null).Recover())
+            {
+                if (isWarning) _log.Warning(text);
+                else _log.Info(text);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Cannot finish or discard an interrupted save in {SaveDirectory} ({e.Message})");
+        }
+    }
+
+    /// <summary>
+    /// Writes the roots of all the writers as one save: after a stop at any instant the next start sees either
+    /// all of them or none. Returns null when the save is on disk, otherwise the reason it is not (the
+    /// previous save is then still whole). Nothing is logged here, so it may run off the game thread.
+    /// </summary>
+    public string? CommitAll(IReadOnlyList<SaveWriter> writers) => CommitAll(writers, _writeBuffer, BeforeFileStep);
+
+    /// <summary>Like <see cref="CommitAll(IReadOnlyList{SaveWriter})"/> on a worker thread, with a buffer of its own.</summary>
+    public Task<string?> CommitAllInBackground(IReadOnlyList<SaveWriter> writers)
+    {
+        var step = BeforeFileStep;
+        return Task.Run(() => CommitAll(writers, new JsonWriteBuffer(), step));
+    }
+
+    private string? CommitAll(IReadOnlyList<SaveWriter> writers, JsonWriteBuffer buffer, Action<string>? step)
+    {
+        try
+        {
+            new SaveCommit(this, step).Write(writers, buffer);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"Cannot write the save in {SaveDirectory} ({e.Message})";
+        }
+    }
+
     public bool StorageLocationExists() => Directory.Exists(StorageLocation);
 
     public bool SaveDirectoryExists() => Directory.Exists(SaveDirectory);
 
-    public bool FileExists(string root) => File.Exists(PathOf(root));
+    /// <summary>True when anything lies at the root's file name: a damaged entry (a directory, a link to nothing) still counts, so its backup is used.</summary>
+    public bool FileExists(string root) => JsonObjectFile.AnythingAt(PathOf(root));
 
     /// <summary>The file of a root, for example ".../saves/Player.json".</summary>
     public string PathOf(string root)
@@ -85,6 +141,18 @@ public sealed class SaveStore
     {
         string path = PathOf(root);
         return new SaveReader(root, JsonObjectFile.Load(path, _log), _log);
+    }
+
+    /// <summary>
+    /// A reader of the root's file, or null when there is nothing usable: no file, or a damaged one without a
+    /// sound backup (moved aside with its warning). Either way the area starts from its defaults.
+    /// </summary>
+    public SaveReader? TryOpenReader(string root)
+    {
+        string path = PathOf(root);
+        if (!JsonObjectFile.AnythingAt(path)) return null;
+        var content = JsonObjectFile.Load(path, _log, out bool isSound);
+        return isSound ? new SaveReader(root, content, _log) : null;
     }
 
     /// <summary>

@@ -115,6 +115,9 @@ public sealed class SaveWriter
     /// <summary>The bytes the file would get, valid until the store's next write.</summary>
     internal ReadOnlySpan<byte> Serialize() => _writeBuffer.Write(_content);
 
+    /// <summary>The bytes the file would get, built in the given buffer (a save written off the game thread has its own).</summary>
+    internal ReadOnlySpan<byte> SerializeWith(JsonWriteBuffer buffer) => buffer.Write(_content);
+
     /// <summary>Like <see cref="Commit"/>, but a failure is logged as a warning and returned as false.</summary>
     public bool TryCommit()
     {

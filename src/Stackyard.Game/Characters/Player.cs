@@ -179,7 +179,7 @@ public sealed class Player : SceneSingleton<Player>
         note.RemoveThisFromPreviousStack();
         note.Transform.SetParent(Transform, worldPositionStays: true);
         World.Destroy(note.GameObject, MoneyNoteLifetime);
-        MoneyCount += 1;
+        if (_moneyCount < int.MaxValue) MoneyCount += 1; // saturates: money never wraps to a negative count
         var noteTransform = note.Transform;
         noteTransform.DoLocalMove(MoneyNoteTarget, MoneyNoteFlyTime).OnComplete(KillTweensOf, noteTransform);
     }

@@ -66,6 +66,8 @@ public sealed class FarmResourcesSpawner : SceneSingleton<FarmResourcesSpawner>
             : Array.Empty<float>();
 
         double missed = Math.Min(timeWhileOff / config._spawnDelay, crop.GrowPoints.Count);
+        // plants the crop already has (a field bought before the time was known, ripe at once) keep their growth
+        int alreadyGrowing = crop.CreatedPlants.Count;
 
         for (int i = 0; i < saved.Count; i++)
             if (crop.IsFreePlaces) crop.SpawnPlant();
@@ -86,6 +88,7 @@ public sealed class FarmResourcesSpawner : SceneSingleton<FarmResourcesSpawner>
         for (int i = 0; i < plants.Count; i++)
         {
             double start = i < saved.Count && float.IsFinite(saved[i]) && saved[i] > 0 ? saved[i] : 0;
+            if (i < alreadyGrowing) start = Math.Max(start, plants[i].GrowthProgress);
             plants[i].GrowthProgress = (float)Math.Min(start + timeWhileOff, growthTime);
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Stackyard.Engine.Storage;
 
 namespace Stackyard.Game.Level;
 
@@ -58,11 +59,14 @@ public static class LevelLoader
         {
             if (string.IsNullOrWhiteSpace(path)) throw new LevelFileException("no level file given (the path is empty)");
             if (Directory.Exists(path)) throw new LevelFileException($"{path}: is a directory, not a level file");
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new LevelFileException($"{path}: no such file");
-            if (info.Length > MaxFileBytes)
-                throw new LevelFileException($"{path}: {info.Length} bytes is not a valid level file size (at most {MaxFileBytes})");
-            json = ReadBounded(path);
+            var file = RegularFile.Read(path, MaxFileBytes);
+            if (file.Status == FileReadStatus.Missing) throw new LevelFileException($"{path}: no such file");
+            if (file.Status == FileReadStatus.TooLarge)
+                throw new LevelFileException($"{path}: not a valid level file size (more than {MaxFileBytes} bytes)");
+            if (!file.IsRead) throw new LevelFileException($"{path}: {file.Problem(MaxFileBytes)}");
+            // read as File.ReadAllText reads: a leading byte order mark is dropped
+            using var reader = new StreamReader(new MemoryStream(file.Bytes), Encoding.UTF8);
+            json = reader.ReadToEnd();
         }
         catch (LevelFileException) { throw; }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -71,24 +75,6 @@ public static class LevelLoader
         }
         return Parse(json, path, kinds, requirements ?? LevelRequirements.Playable);
     }
-
-    /// <summary>
-    /// The file's text, read with the size limit enforced while reading: a device such as /dev/zero
-    /// reports no length and never ends.
-    /// </summary>
-    private static string ReadBounded(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var buffer = new byte[MaxFileBytes + 1];
-        int total = 0, read;
-        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
-        if (total > MaxFileBytes)
-            throw new LevelFileException($"{path}: more than {MaxFileBytes} bytes is not a valid level file size");
-        return new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false).GetString(StripBom(buffer.AsSpan(0, total)));
-    }
-
-    private static ReadOnlySpan<byte> StripBom(ReadOnlySpan<byte> bytes)
-        => bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes[3..] : bytes;
 
     /// <summary>
     /// Reads and checks level text; <paramref name="sourceName"/> names it in messages. Only the fields

@@ -1,46 +1,24 @@
 using System.Globalization;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Storage;
-using Stackyard.Game.Analytics;
-using Stackyard.Game.Construction;
-using Stackyard.Game.Core;
-using Stackyard.Game.Fields;
-using Stackyard.Game.Presentation;
-using Stackyard.Game.Processing;
-using Stackyard.Game.Resources;
-using Stackyard.Game.Trade;
 using Stackyard.Game.Characters;
+using Stackyard.Game.Construction;
+using Stackyard.Game.Fields;
 
 namespace Stackyard.Game.Persistence;
 
 /// <summary>
-/// Writes the game state to eight small JSON files, one per area, and reads them back while the scene is
-/// set up: the level builder creates this object first, so its load writes into the other objects before
-/// they set themselves up. Everything is saved on pause and resume, on focus loss, on quit and after every
-/// purchase of a site. A damaged file is moved aside by the store and its area starts from the backup or
-/// from defaults; the rest of the load goes on.
+/// Writes the game state to one small JSON file per area and reads them back while the scene is set up:
+/// the level builder creates this object first, so its load writes into the other objects before they set
+/// themselves up. What each file holds is its area's business (<see cref="SaveAreaTable"/>); this class
+/// runs the areas in order, logs each step and keeps one area's failure from stopping the others.
+/// Everything is saved on pause and resume, on focus loss, on quit and after every purchase of a site.
+/// A damaged file is moved aside by the store and its area starts from the backup or from defaults.
 /// </summary>
 public sealed class SaveManager : SceneSingleton<SaveManager>
 {
-    public const string PlayerRoot = "Player";
-    public const string TechnicalRoot = "Technical";
-    public const string CropsRoot = "Crops";
-    public const string StallRoot = "Stall";
-    public const string CashBoxRoot = "CashBox";
-    public const string ResourceFactoriesRoot = "ResourceFactories";
-    public const string GameAnalyticsRoot = "GAData";
-    public const string SoundRoot = "Sound";
-
-    /// <summary>Every root, in the order the files are loaded.</summary>
-    public static readonly IReadOnlyList<string> LoadOrder =
-        [PlayerRoot, TechnicalRoot, CropsRoot, StallRoot, CashBoxRoot, GameAnalyticsRoot, ResourceFactoriesRoot, SoundRoot];
-
-    /// <summary>Every root, in the order the files are saved.</summary>
-    public static readonly IReadOnlyList<string> SaveOrder =
-        [PlayerRoot, TechnicalRoot, CropsRoot, StallRoot, CashBoxRoot, ResourceFactoriesRoot, GameAnalyticsRoot, SoundRoot];
-
-    private const string TechnicalDataName = "TechnicalData";
-    private const int MaxCustomerIdx = 1_000_000_000;
+    /// <summary>Seconds of play between two autosaves, so a crash or a power cut loses at most this much.</summary>
+    public const float AutosaveInterval = 30f;
 
     // set in the scene
     internal Player? _player;
@@ -50,24 +28,22 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
     /// <summary>The game's data directory; the files lie in its "saves" sub-directory. None means nothing is stored.</summary>
     internal string? _storageLocation;
 
-    [NotCopied] private bool _isSavesLoaded;
-    [NotCopied] private SaveStore? _saveStore;
-    [NotCopied] private ConstructionOrder? _constructionOrder;
+    private bool _isSavesLoaded;
+    private SaveStore? _saveStore;
+    private ConstructionOrder? _constructionOrder;
+    private IReadOnlyList<SaveArea> _areas = [];
+    private float _secondsSinceSave;
+    private Task<string?>? _pendingSave;
+    private int _autosaveCount;
     private readonly Action<ConstructionManager> _saveAfterPurchase;
-
-    // Values whose owner is missing (no tutorial or stall upgrade in this game; a scene without a cash desk
-    // or settings window) keep what their file held, so a save never loses them.
-    [NotCopied] private bool _tutorialPassed;
-    [NotCopied] private int _stallUpgradeIdx;
-    [NotCopied] private int _customerIdx;
-    [NotCopied] private bool _isVibrationEnabled = true;
-    [NotCopied] private bool _isSoundEnabled = true;
-    [NotCopied] private bool _isMusicEnabled = true;
 
     public SaveManager() => _saveAfterPurchase = _ => SaveAll();
 
     /// <summary>Raised once, when the load sequence has run to its end.</summary>
     public event Action? AllSavesAreLoaded;
+
+    /// <summary>Raised at every save, for state kept outside the save files ("LastTime"); true for an autosave, which must not wait for the disk.</summary>
+    public event Action<bool>? Saving;
 
     /// <summary>True once the load sequence has finished.</summary>
     public bool IsSavesLoaded => _isSavesLoaded;
@@ -75,12 +51,21 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
     /// <summary>The store the files go through, or none when the scene gives no data directory.</summary>
     public SaveStore? Store => _saveStore;
 
+    /// <summary>How many autosaves have started (the window's frame report looks at the frames they fall in).</summary>
+    public int AutosaveCount => _autosaveCount;
+
+    /// <summary>The areas of the save in the order they are written.</summary>
+    public IReadOnlyList<SaveArea> Areas => _areas;
+
     private string StorageLocationText => _saveStore?.StorageLocation ?? string.Empty;
 
     protected override void Awake()
     {
+        _areas = SaveAreaTable.Create(new SaveContext(World, _player, _farmResourcesSpawner, _needToLoadResourcesAtPlayerHand));
         _saveStore = string.IsNullOrWhiteSpace(_storageLocation) ? null : new SaveStore(_storageLocation, World.Log);
         _saveStore?.WarmUp(); // here at load rather than at the first purchase
+        // a save stopped half-way (a kill, a power cut) is finished or discarded before anything is read
+        if (_saveStore is not null && _saveStore.SaveDirectoryExists()) _saveStore.RecoverInterruptedSave();
         World.Log.Info("android save storage used");
 
         _constructionOrder = FindInScene<ConstructionOrder>();
@@ -95,8 +80,17 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
         LoadPlayerLastSave();
     }
 
+    protected override void Update()
+    {
+        if (_pendingSave is { IsCompleted: true }) FinishPendingSave();
+        if (!_isSavesLoaded || _saveStore is null) return;
+        _secondsSinceSave += World.Time.DeltaTime;
+        if (_secondsSinceSave >= AutosaveInterval && _pendingSave is null) Autosave();
+    }
+
     protected override void OnDestroy()
     {
+        WaitForPendingSave();
         if (_constructionOrder is not null) _constructionOrder.SaveAllAfterPurchase -= _saveAfterPurchase;
     }
 
@@ -119,161 +113,48 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
         if (_isSavesLoaded) SaveAll();
     }
 
-    // ---- loading --------------------------------------------------------------------------------------
-
-    /// <summary>Loads every file in order, then announces that all saves are loaded. Runs once: a second load would add the saved items again.</summary>
+    /// <summary>Loads every area in load order, then announces that all saves are loaded. Runs once: a second load would add the saved items again.</summary>
     public void LoadPlayerLastSave()
     {
         if (_isSavesLoaded) return;
         World.Log.Info("loading save from " + StorageLocationText);
-        RunLoad(LoadPlayerData, PlayerRoot, "player loaded");
-        RunLoad(LoadTechnicalData, TechnicalRoot, "technical loaded");
-        RunLoad(LoadCrops, CropsRoot, "crops loaded");
-        RunLoad(LoadStall, StallRoot, "stall loaded");
-        RunLoad(LoadCashBox, CashBoxRoot, "cashbox loaded");
-        RunLoad(LoadGameAnalyticsData, GameAnalyticsRoot, "GAData loaded");
-        RunLoad(LoadResourceFactories, ResourceFactoriesRoot, "ResourceFactories loaded");
-        RunLoad(LoadSoundSettings, SoundRoot, "SoundSettings loaded");
+        var inLoadOrder = SaveAreaTable.InLoadOrder(_areas);
+        for (int i = 0; i < inLoadOrder.Count; i++) RunLoad(inLoadOrder[i]);
         AllSavesAreLoaded?.Invoke();
         _isSavesLoaded = true;
+        WarmUpCollecting();
     }
 
-    public void LoadPlayerData()
+    /// <summary>
+    /// Reads every area once and throws the result away: the first reading compiles the areas' code, which
+    /// would otherwise land in the frame of the first autosave or purchase as a visible hitch.
+    /// </summary>
+    private void WarmUpCollecting()
     {
-        if (OpenIfExists(PlayerRoot) is not { } reader) return;
-
-        reader.TryReadEnumMap<ResourceType>("Resources", out var resources);
-        if (_needToLoadResourcesAtPlayerHand && _player?.Stack is { } stack)
-        {
-            var map = SavedCounts.ToSpawnMap(resources, PlayerRoot, "Resources", World.Log);
-            if (map.Count > 0)
-            {
-                stack.SpawnResources(map, false);
-                _player.StickmanAnimation?.SomethingInHands(true);
-            }
-        }
-
-        reader.TryReadInt("Money", out int money);
-        if (money < 0)
-        {
-            World.Log.Warning($"Save root {PlayerRoot}: \"Money\" is negative ({money}); using 0");
-            money = 0;
-        }
-        if (_player is not null) _player.MoneyCount = money;
+        if (_saveStore is null) return;
+        var writers = new List<SaveWriter>(_areas.Count);
+        for (int i = 0; i < _areas.Count; i++) TryCollect(_areas[i], writers);
     }
 
-    public void LoadTechnicalData()
-    {
-        if (OpenIfExists(TechnicalRoot) is not { } reader) return;
-
-        reader.TryReadInt("CustomerIdx", out int customerIdx);
-        if (customerIdx < 0 || customerIdx > MaxCustomerIdx)
-        {
-            World.Log.Warning($"Save root {TechnicalRoot}: \"CustomerIdx\" {customerIdx} is outside 0..{MaxCustomerIdx}; using 0");
-            customerIdx = 0;
-        }
-        ApplyCustomerIdx(customerIdx);
-
-        reader.TryReadBool("TutorialPassed", out _tutorialPassed);
-
-        if (!reader.TryReadIndexMap("constructionInfos", out var infos)) return;
-        var sites = (_constructionOrder ??= FindInScene<ConstructionOrder>())?.ConstructionManagers;
-        if (sites is null) return;
-        var built = new Dictionary<int, bool>(infos.Count);
-        for (int i = 0; i < infos.Count; i++) built[infos[i].Key] = infos[i].Value;
-        // in list order: each build shows the next site, as a purchase would
-        for (int i = 0; i < sites.Count; i++)
-            if (built.TryGetValue(i, out bool isConstructed) && sites[i] is { } site)
-                site.IsConstructed = isConstructed;
-    }
-
-    public void LoadCrops()
-    {
-        if (OpenIfExists(CropsRoot) is not { } reader) return;
-        if (!reader.TryReadFloatLists("PlantsGrowProgressForEachCrop", out var progress)) return;
-        if (_farmResourcesSpawner is null) return;
-        if (!SavedCounts.IsUsableLength(progress.Count, CropsRoot, "PlantsGrowProgressForEachCrop", World.Log)) return;
-        for (int i = 0; i < progress.Count; i++)
-            if (!SavedCounts.IsUsableLength(progress[i].Count, CropsRoot, "PlantsGrowProgressForEachCrop", World.Log)) return;
-        _farmResourcesSpawner.BeforeExitGrowProgress = progress;
-    }
-
-    public void LoadStall()
-    {
-        if (OpenIfExists(StallRoot) is not { } reader) return;
-
-        // the upgrade first: its shelf places must exist before the shelf is filled
-        if (FindInScene<StallUpgradeManager>() is { } upgrade) upgrade.LoadUpgradeIdx(reader, StallRoot);
-        else
-        {
-            // a scene without an upgrade keeps the level, so it survives the next save
-            reader.TryReadInt("UpgradeIdx", out int upgradeIdx);
-            if (upgradeIdx < 0 || upgradeIdx > SavedCounts.MaxCount)
-            {
-                World.Log.Warning($"Save root {StallRoot}: \"UpgradeIdx\" {upgradeIdx} is outside 0..{SavedCounts.MaxCount}; using 0");
-                upgradeIdx = 0;
-            }
-            _stallUpgradeIdx = upgradeIdx;
-        }
-
-        if (!reader.TryReadEnumMap<ResourceType>("Resources", out var resources)) return;
-        if (StallStack() is { } stack)
-            stack.SpawnResources(SavedCounts.ToSpawnMap(resources, StallRoot, "Resources", World.Log), false);
-    }
-
-    public void LoadCashBox()
-    {
-        if (OpenIfExists(CashBoxRoot) is not { } reader) return;
-        if (!reader.TryReadEnumMap<ResourceType>("Money", out var money)) return;
-        if (CashStack() is { } stack)
-            stack.SpawnResources(SavedCounts.ToSpawnMap(money, CashBoxRoot, "Money", World.Log), true);
-    }
-
-    public void LoadGameAnalyticsData()
-    {
-        if (OpenIfExists(GameAnalyticsRoot) is not { } reader) return;
-        if (!reader.TryReadIntList("sentData", out var sentSteps)) return;
-        if (!SavedCounts.IsUsableLength(sentSteps.Count, GameAnalyticsRoot, "sentData", World.Log)) return;
-        if (FindInScene<GameAnalyticsManager>() is { } analytics) analytics.SentSteps = sentSteps;
-    }
-
-    public void LoadResourceFactories()
-    {
-        if (OpenIfExists(ResourceFactoriesRoot) is not { } reader) return;
-        ResourceFactoriesSaveArea.Load(reader, FindInScene<TotalProductionStats>()?.ResourceFactories, World.Log);
-    }
-
-    public void LoadSoundSettings()
-    {
-        // the start volumes are recorded before any switch can mute them, with or without a file
-        var settings = FindInScene<SettingWindows>();
-        settings?.WriteDefaultVolumes();
-        if (OpenIfExists(SoundRoot) is not { } reader) return;
-        reader.TryReadBool("Vibration", out _isVibrationEnabled);
-        reader.TryReadBool("Sound", out _isSoundEnabled);
-        reader.TryReadBool("Music", out _isMusicEnabled);
-        if (settings is null) return;
-        settings.IsMusicEnabled = _isMusicEnabled;
-        settings.IsVibrationEnabled = _isVibrationEnabled;
-        settings.IsSoundEnabled = _isSoundEnabled;
-    }
-
-    // ---- saving ---------------------------------------------------------------------------------------
-
-    /// <summary>Writes all eight files, when the data directory exists.</summary>
+    /// <summary>Writes every area's file as one save (all of them or none), when the data directory exists.</summary>
     public void SaveAll()
     {
         World.Log.Info("SaveAll entry");
+        WaitForPendingSave();
+        _secondsSinceSave = 0;
         if (_saveStore is not null && _saveStore.StorageLocationExists())
         {
-            RunSave(SavePlayer, PlayerRoot, "player saved");
-            RunSave(SaveTechnicalData, TechnicalRoot, "technicalData saved");
-            RunSave(SaveCrops, CropsRoot, "crops saved");
-            RunSave(SaveStall, StallRoot, "stall saved");
-            RunSave(SaveCashBox, CashBoxRoot, "cashbox saved");
-            RunSave(SaveResourceFactories, ResourceFactoriesRoot, "resourceFactories saved");
-            RunSave(SaveGameAnalyticsData, GameAnalyticsRoot, "GAData saved");
-            RunSave(SaveSoundSettings, SoundRoot, "Sound settings saved");
+            Saving?.Invoke(false);
+            var writers = new List<SaveWriter>(_areas.Count);
+            var saved = new bool[_areas.Count];
+            for (int i = 0; i < _areas.Count; i++) saved[i] = TryCollect(_areas[i], writers);
+            string? problem = writers.Count > 0 ? _saveStore.CommitAll(writers) : null;
+            if (problem is not null) World.Log.Warning(problem);
+            for (int i = 0; i < _areas.Count; i++)
+            {
+                if (_areas[i].ReportsCommit) World.Log.Info("Is committed - " + (saved[i] && problem is null ? "True" : "False"));
+                World.Log.Info(_areas[i].SavedLine);
+            }
             if (_clearSaves) ClearSaves();
         }
         else
@@ -283,152 +164,71 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
         World.Log.Info("SaveAllExit");
     }
 
-    public void SavePlayer(SaveStore store)
+    /// <summary>Waits for an autosave still being written, so that saves never overlap.</summary>
+    public void WaitForPendingSave()
     {
-        var writer = store.CreateWriter(PlayerRoot);
-        writer.WriteEnumMap("Resources", _player?.Stack?.ReturnStackDictionary() ?? new Dictionary<ResourceType, int>());
-        writer.WriteInt("Money", _player?.MoneyCount ?? 0);
-        bool committed = writer.TryCommit();
-        World.Log.Info("Is committed - " + (committed ? "True" : "False"));
+        if (_pendingSave is null) return;
+        _pendingSave.Wait();
+        FinishPendingSave();
     }
-
-    public void SaveTechnicalData(SaveStore store)
-    {
-        var writer = store.CreateWriter(TechnicalRoot);
-        writer.WriteString("name", TechnicalDataName);
-        writer.WriteFloat("CustomerIdx", LastServicedBotIdx());
-        writer.WriteBool("TutorialPassed", _tutorialPassed);
-        var infos = new List<KeyValuePair<int, bool>>();
-        if ((_constructionOrder ??= FindInScene<ConstructionOrder>()) is { } order)
-        {
-            var sites = order.ConstructionManagers;
-            for (int i = 0; i < sites.Count; i++)
-                infos.Add(new KeyValuePair<int, bool>(i, sites[i] is { IsConstructed: true }));
-        }
-        writer.WriteIndexMap("constructionInfos", infos);
-        Commit(writer);
-    }
-
-    public void SaveCrops(SaveStore store)
-    {
-        var writer = store.CreateWriter(CropsRoot);
-        writer.WriteFloatLists("PlantsGrowProgressForEachCrop", CropsProgress());
-        Commit(writer);
-    }
-
-    public void SaveStall(SaveStore store)
-    {
-        var writer = store.CreateWriter(StallRoot);
-        if (FindInScene<StallUpgradeManager>() is { } upgrade) upgrade.SaveUpgradeIdx(writer);
-        else writer.WriteInt("UpgradeIdx", _stallUpgradeIdx);
-        writer.WriteEnumMap("Resources", StallStack()?.ReturnStackDictionary() ?? new Dictionary<ResourceType, int>());
-        Commit(writer);
-    }
-
-    public void SaveCashBox(SaveStore store)
-    {
-        var writer = store.CreateWriter(CashBoxRoot);
-        writer.WriteEnumMap("Money", CashStack()?.ReturnStackDictionary() ?? new Dictionary<ResourceType, int>());
-        Commit(writer);
-    }
-
-    public void SaveResourceFactories(SaveStore store)
-        => ResourceFactoriesSaveArea.Save(store, FindInScene<TotalProductionStats>()?.ResourceFactories ?? Array.Empty<ResourceFactory>());
-
-    public void SaveGameAnalyticsData(SaveStore store)
-    {
-        var writer = store.CreateWriter(GameAnalyticsRoot);
-        writer.WriteIntList("sentData", FindInScene<GameAnalyticsManager>()?.SentSteps ?? new List<int>());
-        Commit(writer);
-    }
-
-    public void SaveSoundSettings(SaveStore store)
-    {
-        if (FindInScene<SettingWindows>() is { } settings)
-        {
-            _isVibrationEnabled = settings.IsVibrationEnabled;
-            _isSoundEnabled = settings.IsSoundEnabled;
-            _isMusicEnabled = settings.IsMusicEnabled;
-        }
-        var writer = store.CreateWriter(SoundRoot);
-        writer.WriteString("name", TechnicalDataName);
-        writer.WriteBool("Vibration", _isVibrationEnabled);
-        writer.WriteBool("Sound", _isSoundEnabled);
-        writer.WriteBool("Music", _isMusicEnabled);
-        Commit(writer);
-    }
-
-    // ---- the areas --------------------------------------------------------------------------------------
-
-    /// <summary>The served count goes back to the cash desk; the spawner's next customer follows it.</summary>
-    private void ApplyCustomerIdx(int customerIdx)
-    {
-        _customerIdx = customerIdx;
-        if (FindInScene<BotsSpawner>() is { } spawner) spawner.CurrentBotIdx = customerIdx + 1;
-        if (FindInScene<CashBox>() is { } cashBox) cashBox.LastServicedBotIdx = customerIdx;
-    }
-
-    private float LastServicedBotIdx() => FindInScene<CashBox>()?.LastServicedBotIdx ?? _customerIdx;
-
-    private ResourceStack? StallStack() => FindInScene<Stall>()?.ResourceStack;
-
-    private ResourceStack? CashStack() => FindInScene<CashBox>()?.CashStack;
 
     /// <summary>
-    /// Per crop, the growth of each of its plants. Until the spawner has restored the saved plants (it waits
-    /// for the time to be known) the crops stand empty, so the saved progress is written back unchanged.
+    /// The save every <see cref="AutosaveInterval"/> seconds of play. The areas are read on the game thread
+    /// (a fraction of a millisecond); the files are written and flushed on a worker, off the frame.
     /// </summary>
-    private List<List<float>> CropsProgress()
+    private void Autosave()
     {
-        var spawner = _farmResourcesSpawner;
-        if (spawner is null) return new List<List<float>>();
-        if (!spawner.IsStarted) return spawner.BeforeExitGrowProgress;
-        var crops = spawner.Crops;
-        var progress = new List<List<float>>(crops.Count);
-        for (int i = 0; i < crops.Count; i++)
-        {
-            var plants = crops[i].CreatedPlants;
-            var list = new List<float>(plants.Count);
-            for (int j = 0; j < plants.Count; j++) list.Add(plants[j].GrowthProgress);
-            progress.Add(list);
-        }
-        return progress;
+        _secondsSinceSave = 0;
+        if (_saveStore is null || !_saveStore.StorageLocationExists()) return;
+        var writers = new List<SaveWriter>(_areas.Count);
+        for (int i = 0; i < _areas.Count; i++) TryCollect(_areas[i], writers);
+        _autosaveCount++;
+        World.Log.Info("Autosave entry");
+        Saving?.Invoke(true);
+        _pendingSave = _saveStore.CommitAllInBackground(writers);
     }
 
-    // ---- plumbing ---------------------------------------------------------------------------------------
-
-    private SaveReader? OpenIfExists(string root)
-        => _saveStore is not null && _saveStore.FileExists(root) ? _saveStore.OpenReader(root) : null;
-
-    /// <summary>One file's load; a failure stays with that area and the sequence goes on.</summary>
-    private void RunLoad(Action load, string root, string loadedLine)
+    private void FinishPendingSave()
     {
-        try
-        {
-            load();
-        }
-        catch (Exception e)
-        {
-            World.Log.Error($"Loading {root} failed ({e.GetType().Name}: {e.Message}); that area starts from what it has");
-        }
-        World.Log.Info(loadedLine);
+        var save = _pendingSave!;
+        _pendingSave = null;
+        if (save.IsFaulted) World.Log.Warning($"Autosave failed ({save.Exception?.GetBaseException().Message})");
+        else if (save.Result is { } problem) World.Log.Warning("Autosave: " + problem);
+        else World.Log.Info("Autosave committed");
     }
 
-    /// <summary>One file's save; a failure stays with that file and the sequence goes on.</summary>
-    private void RunSave(Action<SaveStore> save, string root, string savedLine)
+    /// <summary>One area's load; a failure stays with that area and the sequence goes on.</summary>
+    private void RunLoad(SaveArea area)
     {
         try
         {
-            save(_saveStore!);
+            var store = _saveStore;
+            // a damaged file without a sound backup gives the area's defaults, as a missing file does
+            area.Load(store?.TryOpenReader(area.Root));
         }
         catch (Exception e)
         {
-            World.Log.Error($"Saving {root} failed ({e.GetType().Name}: {e.Message})");
+            World.Log.Error($"Loading {area.Root} failed ({e.GetType().Name}: {e.Message}); that area starts from what it has");
         }
-        World.Log.Info(savedLine);
+        World.Log.Info(area.LoadedLine);
     }
 
-    private static void Commit(SaveWriter writer) => writer.TryCommit();
+    /// <summary>One area's keys, ready to be written; a failure stays with that area, which then keeps its previous file.</summary>
+    private bool TryCollect(SaveArea area, List<SaveWriter> writers)
+    {
+        try
+        {
+            var writer = _saveStore!.CreateWriter(area.Root);
+            area.Save(writer);
+            writers.Add(writer);
+            return true;
+        }
+        catch (Exception e)
+        {
+            World.Log.Error($"Saving {area.Root} failed ({e.GetType().Name}: {e.Message})");
+            return false;
+        }
+    }
 
     /// <summary>Removes the save files (never anything else of the data directory), once.</summary>
     private void ClearSaves()

@@ -10,15 +10,19 @@ namespace Stackyard.Game.Persistence;
 /// <summary>
 /// Turns the network time client into one decision at start: the time is known (<see cref="TimeIsSynced"/>)
 /// or the device time is used (<see cref="TimeIsCannotBeSynced"/>). The spawners start on the first of the
-/// two and ask <see cref="CalcTimeWhileGameIsOff"/> how long the game was closed. At quit the time of the
-/// last synchronisation or failure is stored under "LastTime".
+/// two and ask <see cref="CalcTimeWhileGameIsOff"/> how long the game was closed. At every save and at quit
+/// the current real time (the synced time plus the real time since the sync) is stored under "LastTime", so
+/// the next start counts only the time the game was really closed.
 /// </summary>
 public sealed class TimeManager : SceneSingleton<TimeManager>
 {
     public const string LastTimeKey = "LastTime";
 
-    /// <summary>Round-trip text: culture-independent and carrying the offset, so a zone or daylight-saving change cannot skew the offline time.</summary>
-    public const string LastTimeFormat = "o";
+    /// <summary>The stored form: local time, culture-independent ("05/17/2024 14:03:22").</summary>
+    public const string LastTimeFormat = "MM/dd/yyyy HH:mm:ss";
+
+    /// <summary>The form earlier versions stored (ISO 8601 with its offset); still read.</summary>
+    public const string RoundTripFormat = "o";
 
     private static readonly WaitForSeconds OneSecond = new(1f);
 
@@ -28,12 +32,29 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
 
     [NotCopied] private Routine? _timeCheckCoroutine;
     [NotCopied] private bool _isSubscribed;
+    private double _knownAtRealtime;
+    private SaveManager? _saveManager;
 
     public event Action? TimeIsSynced;
     public event Action? TimeIsCannotBeSynced;
 
     /// <summary>Local time taken at the last synchronisation or failure; the earliest date-time until then.</summary>
-    public DateTime CurrentDateTime { get; private set; } = DateTime.MinValue;
+    public DateTime CurrentDateTime
+    {
+        get => _currentDateTime;
+        private set
+        {
+            _currentDateTime = value;
+            _knownAtRealtime = World.Time.RealtimeSinceStartup;
+        }
+    }
+
+    private DateTime _currentDateTime = DateTime.MinValue;
+
+    /// <summary>The current local time: the last known time plus the real time since; the earliest date-time while unknown.</summary>
+    public DateTime Now => _currentDateTime == DateTime.MinValue
+        ? DateTime.MinValue
+        : _currentDateTime.AddSeconds(Math.Max(0, World.Time.RealtimeSinceStartup - _knownAtRealtime));
 
     protected override void OnEnable()
     {
@@ -48,6 +69,11 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
             _ntpDate.OnTimeInitialized += OnTimeSynced;
             _ntpDate.OnTimeRequestError += OnTimeError;
         }
+        if (_saveManager is null && World.TryGetSingleton<SaveManager>() is { } saves)
+        {
+            _saveManager = saves;
+            saves.Saving += OnSaving;
+        }
         Singleton<FarmResourcesSpawner>().Initialize();
         Singleton<GardenResourceSpawner>().Initialize();
         StartTryToSync();
@@ -55,6 +81,8 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
 
     protected override void OnDestroy()
     {
+        if (_saveManager is not null) _saveManager.Saving -= OnSaving;
+        _saveManager = null;
         if (_ntpDate is null || !_isSubscribed) return;
         _isSubscribed = false;
         _ntpDate.OnTimeInitialized -= OnTimeSynced;
@@ -114,27 +142,48 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
         TimeIsCannotBeSynced?.Invoke();
     }
 
-    protected override void OnApplicationQuit()
+    protected override void OnApplicationQuit() => StoreLastTime(atQuit: true);
+
+    /// <summary>Every save stores the time; an autosave's flush goes to a worker thread, off the frame.</summary>
+    private void OnSaving(bool isAutosave)
+    {
+        if (!isAutosave)
+        {
+            StoreLastTime(atQuit: false);
+            return;
+        }
+        if (_preferences is null || CurrentDateTime == DateTime.MinValue) return;
+        _preferences.SetString(LastTimeKey, Now.ToString(LastTimeFormat, CultureInfo.InvariantCulture));
+        _preferences.FlushInBackground();
+    }
+
+    /// <summary>Stores the current real time under "LastTime" and flushes the preferences; only the quit reports why it cannot.</summary>
+    private void StoreLastTime(bool atQuit)
     {
         if (_preferences is null)
         {
-            World.Log.Warning("TimeManager has no preference store: \"LastTime\" not stored");
+            if (atQuit) World.Log.Warning("TimeManager has no preference store: \"LastTime\" not stored");
             return;
         }
         // Quitting before any time was known would store the earliest date-time and grant ages of offline growth.
         if (CurrentDateTime == DateTime.MinValue)
         {
-            World.Log.Warning("The time is not known yet: \"LastTime\" keeps its previous value");
+            if (atQuit) World.Log.Warning("The time is not known yet: \"LastTime\" keeps its previous value");
             return;
         }
-        _preferences.SetString(LastTimeKey, CurrentDateTime.ToString(LastTimeFormat, CultureInfo.InvariantCulture));
+        _preferences.SetString(LastTimeKey, Now.ToString(LastTimeFormat, CultureInfo.InvariantCulture));
         _preferences.Flush();
     }
 
     /// <summary>How long the game was closed: zero without a stored (or with an unreadable) "LastTime".</summary>
     public TimeSpan CalcTimeWhileGameIsOff()
     {
-        if (_preferences is null || !_preferences.TryGetString(LastTimeKey, out string stored)) return TimeSpan.Zero;
+        if (_preferences is null || !_preferences.HasKey(LastTimeKey)) return TimeSpan.Zero;
+        if (!_preferences.TryGetString(LastTimeKey, out string stored))
+        {
+            World.Log.Warning("\"LastTime\" is a number, not a time: no offline time");
+            return TimeSpan.Zero;
+        }
         if (!TryParseLastTime(stored, out DateTime lastUtc))
         {
             World.Log.Warning($"\"LastTime\" is not a time ({Shorten(stored)}): no offline time");
@@ -153,9 +202,10 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
     internal static bool TryParseLastTime(string text, out DateTime utc)
     {
         utc = default;
-        // our own round-trip form first; any other culture-independent form (an ISO time with fewer
-        // fraction digits, a hand-edited file) is still a time, not damage
-        if (!DateTime.TryParseExact(text, LastTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var parsed)
+        // our own form first (local time), then the round-trip form earlier versions wrote; any other
+        // culture-independent form (an ISO time with fewer fraction digits, a hand-edited file) is still a time
+        if (!DateTime.TryParseExact(text, LastTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var parsed)
+            && !DateTime.TryParseExact(text, RoundTripFormat, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out parsed)
             && !DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out parsed))
             return false;
         utc = ToUtc(parsed);

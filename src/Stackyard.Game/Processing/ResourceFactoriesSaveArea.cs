@@ -12,13 +12,25 @@ namespace Stackyard.Game.Processing;
 /// popcorn stand's never); a file with fewer factories leaves the later ones empty, one with more is cut
 /// short, and kinds a factory does not take or make are dropped with a warning.
 /// </summary>
-public static class ResourceFactoriesSaveArea
+public sealed class ResourceFactoriesSaveArea : SaveArea
 {
-    public const string Root = SaveManager.ResourceFactoriesRoot;
+    public const string RootName = "ResourceFactories";
     public const string EntryKey = "FactoriesEntryStorages";
     public const string ExitKey = "FactoriesExitStorages";
 
-    public static void Save(SaveStore store, IReadOnlyList<ResourceFactory> factories)
+    public ResourceFactoriesSaveArea(SaveContext context)
+        : base(context, RootName, "ResourceFactories loaded", "resourceFactories saved", SaveLoadStage.AfterAnalytics) { }
+
+    public override void Load(SaveReader? saved)
+    {
+        if (saved is null) return;
+        Load(saved, FindInScene<TotalProductionStats>()?.ResourceFactories, World.Log);
+    }
+
+    public override void Save(SaveWriter writer)
+        => Save(writer, FindInScene<TotalProductionStats>()?.ResourceFactories ?? Array.Empty<ResourceFactory>());
+
+    public static void Save(SaveWriter writer, IReadOnlyList<ResourceFactory> factories)
     {
         var entries = new List<Dictionary<ResourceType, int>>(factories.Count);
         var exits = new List<Dictionary<ResourceType, int>>(factories.Count);
@@ -27,10 +39,8 @@ public static class ResourceFactoriesSaveArea
             entries.Add(factories[i].ReturnEntryStorageDictionary());
             exits.Add(factories[i].ExitStorage?.ReturnStackDictionary() ?? new Dictionary<ResourceType, int>());
         }
-        var writer = store.CreateWriter(Root);
         writer.WriteEnumMapList(EntryKey, entries);
         writer.WriteEnumMapList(ExitKey, exits);
-        writer.TryCommit();
     }
 
     public static void Load(SaveReader reader, IReadOnlyList<ResourceFactory>? factories, DebugLog log)
@@ -38,16 +48,16 @@ public static class ResourceFactoriesSaveArea
         if (!reader.TryReadEnumMapList<ResourceType>(EntryKey, out var entries)) return;
         reader.TryReadEnumMapList<ResourceType>(ExitKey, out var exits);
         if (factories is null) return;
-        if (!SavedCounts.IsUsableLength(entries.Count, Root, EntryKey, log)) return;
+        if (!SavedCounts.IsUsableLength(entries.Count, RootName, EntryKey, log)) return;
         for (int i = 0; i < factories.Count && i < entries.Count; i++)
         {
             var factory = factories[i];
-            var entry = SavedCounts.ToSpawnMap(entries[i], Root, EntryKey, log);
+            var entry = SavedCounts.ToSpawnMap(entries[i], RootName, EntryKey, log);
             KeepInputs(factory, entry, log);
             factory.EntryStorage?.SpawnResources(entry, false);
 
             if (i >= exits.Count) continue;
-            var exit = SavedCounts.ToSpawnMap(exits[i], Root, ExitKey, log);
+            var exit = SavedCounts.ToSpawnMap(exits[i], RootName, ExitKey, log);
             KeepProduct(factory, exit, log);
             factory.ExitStorage?.SpawnResources(exit, factory.AreProductsPickable);
         }
@@ -61,7 +71,7 @@ public static class ResourceFactoriesSaveArea
         {
             if (!factory.IsEntryType(type))
             {
-                log.Warning($"Save root {Root}: {factory.GameObject.Name} takes no {type}; dropped");
+                log.Warning($"Save root {RootName}: {factory.GameObject.Name} takes no {type}; dropped");
                 map.Remove(type);
             }
             else if (map[type] > half)
@@ -77,7 +87,7 @@ public static class ResourceFactoriesSaveArea
         foreach (var type in map.Keys.ToList())
         {
             if (type == product) continue;
-            log.Warning($"Save root {Root}: {factory.GameObject.Name} makes no {type}; dropped");
+            log.Warning($"Save root {RootName}: {factory.GameObject.Name} makes no {type}; dropped");
             map.Remove(type);
         }
     }

@@ -67,7 +67,7 @@ public sealed class CheckLevelVerbTests : IDisposable
     [Theory]
     [InlineData("", "no level file given (the path is empty)")]
     [InlineData("/", "/: is a directory, not a level file")]
-    [InlineData("/dev/zero", "/dev/zero: more than 4194304 bytes is not a valid level file size")]
+    [InlineData("/dev/zero", "/dev/zero: a character device, not a regular file")]
     public void A_path_that_is_no_level_file_gets_its_own_one_line(string path, string line)
     {
         if (path.StartsWith("/dev/", StringComparison.Ordinal) && !File.Exists(path)) return; // no such device on this system

@@ -50,7 +50,7 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
         Assert.False(File.Exists(path));
     }
     [Fact]
-    public void A_new_file_starts_with_one_utf8_mark_and_each_line_holds_only_its_own_event()
+    public void A_new_file_has_no_byte_order_mark_and_each_line_holds_only_its_own_event()
     {
         string path = Path.Combine(_directory, "analytics.jsonl");
         var service = new JsonLinesAnalyticsService(path, _clock);
@@ -61,8 +61,8 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
         again.DesignEvent("c");
 
         byte[] bytes = File.ReadAllBytes(path);
-        Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF }, bytes[..3]);
-        Assert.Equal(-1, bytes.AsSpan(3).IndexOf(new byte[] { 0xEF, 0xBB, 0xBF }));
+        Assert.Equal((byte)'{', bytes[0]); // a strict reader parses the very first line
+        Assert.Equal(-1, bytes.AsSpan().IndexOf(new byte[] { 0xEF, 0xBB, 0xBF }));
         var lines = File.ReadAllLines(path);
         Assert.Equal(3, lines.Length);
         Assert.Equal("{\"time\":\"2026-03-04T05:06:07.0000000Z\",\"kind\":\"design\",\"values\":[\"b\"]}", lines[1]);

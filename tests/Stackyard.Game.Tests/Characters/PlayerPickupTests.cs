@@ -30,6 +30,22 @@ public class PlayerPickupTests
     }
 
     [Fact]
+    public void Notes_picked_up_near_the_largest_count_stop_there_instead_of_wrapping_negative()
+    {
+        var player = GameFixtures.Player(_test, new Vector3(-3f, 0f, 0f), points: 1);
+        MoneyPile(Vector3.Zero, 4);
+        player.MoneyCount = int.MaxValue - 2;
+
+        _test.World.Joystick.Set(1f, 0f);
+        Assert.True(_test.StepUntil(() => player.MoneyCount == int.MaxValue, 2));
+        _test.StepSeconds(0.3);
+        _test.World.Joystick.Release();
+
+        Assert.Equal(int.MaxValue, player.MoneyCount);
+        _test.AssertNoErrors();
+    }
+
+    [Fact]
     public void Walking_over_twelve_notes_adds_twelve_and_each_vanishes_0_6_s_after_the_touch()
     {
         var player = GameFixtures.Player(_test, new Vector3(-3f, 0f, 0f), points: 1);

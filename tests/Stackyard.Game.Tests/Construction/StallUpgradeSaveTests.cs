@@ -1,3 +1,4 @@
+using Stackyard.Game.Characters;
 using Stackyard.Game.Construction;
 using Stackyard.Game.Core;
 using Stackyard.Game.Persistence;
@@ -15,8 +16,8 @@ public sealed class StallUpgradeSaveTests : IDisposable
     [Fact]
     public void A_saved_upgrade_comes_back_with_its_places_filled_from_the_save_and_no_payment()
     {
-        _files.WriteFile(SaveManager.PlayerRoot, """{"Resources":{},"Money":7}""");
-        _files.WriteFile(SaveManager.StallRoot, """{"UpgradeIdx":1,"Resources":{"Corn":30}}""");
+        _files.WriteFile(PlayerSaveArea.RootName, """{"Resources":{},"Money":7}""");
+        _files.WriteFile(StallSaveArea.RootName, """{"UpgradeIdx":1,"Resources":{"Corn":30}}""");
 
         var run = _files.Start();
         run.Test.StepSeconds(1);
@@ -32,7 +33,7 @@ public sealed class StallUpgradeSaveTests : IDisposable
         Assert.Equal(30, stall.ResourceStack!.ReturnCountOfThisResource(ResourceType.Corn));
 
         run.Test.World.Quit();
-        Assert.Contains("\"UpgradeIdx\":1", _files.ReadFile(SaveManager.StallRoot), StringComparison.Ordinal);
+        Assert.Contains("\"UpgradeIdx\":1", _files.ReadFile(StallSaveArea.RootName), StringComparison.Ordinal);
         run.Test.AssertNoErrors();
     }
 
@@ -42,7 +43,7 @@ public sealed class StallUpgradeSaveTests : IDisposable
     [InlineData("""{"UpgradeIdx":-4}""")]  // impossible: read as 0 with a warning
     public void Without_a_saved_level_the_stall_is_basic_and_the_offer_waits_hidden(string stallFile)
     {
-        _files.WriteFile(SaveManager.StallRoot, stallFile);
+        _files.WriteFile(StallSaveArea.RootName, stallFile);
         var run = _files.Start();
         run.Test.StepSeconds(1);
         var stall = run.Test.World.Singleton<Stall>();

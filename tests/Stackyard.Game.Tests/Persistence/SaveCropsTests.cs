@@ -33,6 +33,28 @@ public sealed class SaveCropsTests : IDisposable
     }
 
     [Fact]
+    public void A_crop_bought_before_the_time_is_known_stays_ripe_through_the_start_and_a_save_and_load()
+    {
+        var (test, saves, spawner, fields) = Farm();
+        test.Start();
+        fields[0].Crop.DefaultConstructionAlert(); // bought while the time is still unknown
+        int bought = fields[0].Crop.CreatedPlants.Count;
+        Assert.True(bought > 0);
+        const float growthTime = 10f;
+
+        saves.SaveAll(); // before the spawner started
+        spawner.StartSpawnCoroutine(); // the time is announced
+        Assert.All(fields[0].Crop.CreatedPlants.Take(bought), plant => Assert.True(plant.GrowthProgress >= growthTime));
+        saves.SaveAll();
+
+        var (test2, _, spawner2, fields2) = Farm();
+        test2.Start();
+        spawner2.StartSpawnCoroutine();
+        Assert.All(fields2[0].Crop.CreatedPlants.Take(bought), plant => Assert.True(plant.GrowthProgress >= growthTime, $"unripe: {plant.GrowthProgress}"));
+        test2.AssertNoErrors();
+    }
+
+    [Fact]
     public void Crop_progress_comes_back_on_the_same_plants_in_a_fresh_world()
     {
         var (test, saves, spawner, fields) = Farm();

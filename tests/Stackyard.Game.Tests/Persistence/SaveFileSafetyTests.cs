@@ -170,7 +170,7 @@ public sealed class SaveFileSafetyTests : IDisposable
     }
 
     [Fact]
-    public void A_player_file_that_cannot_be_written_reports_false_and_the_other_files_are_still_written()
+    public void A_save_whose_player_file_cannot_be_written_writes_none_of_its_files()
     {
         var run = _files.Start();
         // a directory where the temp file has to go makes the player's write fail
@@ -179,8 +179,9 @@ public sealed class SaveFileSafetyTests : IDisposable
         run.Saves.SaveAll();
 
         run.Test.AssertLogged("Is committed - False");
-        Assert.False(_files.FileExists("Player"));
-        Assert.All(SaveManager.SaveOrder.Skip(1), root => Assert.True(_files.FileExists(root), root));
+        Assert.All(SaveFixture.Roots, root => Assert.False(_files.FileExists(root), root));
+        Assert.Empty(Directory.EnumerateFiles(_files.SaveDirectory));
+        Assert.Single(run.Test.Warnings, w => w.Contains("Cannot write the save", StringComparison.Ordinal));
         run.Test.AssertLogged("SaveAllExit");
         run.Test.AssertNoErrors();
     }

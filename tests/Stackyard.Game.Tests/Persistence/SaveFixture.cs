@@ -49,6 +49,9 @@ internal sealed class SaveFixture : IDisposable
         Directory.CreateDirectory(DataDirectory);
     }
 
+    /// <summary>The eight files of a save, in the order they are written.</summary>
+    public static IReadOnlyList<string> Roots { get; } = ["Player", "Technical", "Crops", "Stall", "CashBox", "ResourceFactories", "GAData", "Sound"];
+
     public string DataDirectory { get; }
 
     public string SaveDirectory => Path.Combine(DataDirectory, SaveStore.SaveDirectoryName);

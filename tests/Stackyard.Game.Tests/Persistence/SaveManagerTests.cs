@@ -36,7 +36,8 @@ public sealed class SaveManagerTests : IDisposable
 
         run.Test.World.RaiseApplicationPause(true);
 
-        Assert.All(SaveManager.SaveOrder, root => Assert.True(_files.FileExists(root), root + ".json was not written"));
+        Assert.Equal(SaveFixture.Roots, run.Saves.Areas.Select(area => area.Root));
+        Assert.All(SaveFixture.Roots, root => Assert.True(_files.FileExists(root), root + ".json was not written"));
         string[] saveLines =
         [
             "OnPause entry", "SaveAll entry", "Is committed - True", "player saved", "technicalData saved", "crops saved",

@@ -184,18 +184,39 @@ public sealed class TimeManagerTests : IDisposable
     }
 
     [Fact]
-    public void Quitting_stores_the_last_synced_time_round_trip_and_flushes()
+    public void Quitting_stores_the_real_time_at_quit_so_offline_growth_counts_only_the_time_away()
     {
         _test.Start();
         AnswerWith(ServerNow);
-        _test.StepSeconds(5); // the stored value is the time of the sync, not of quitting
+        _test.StepSeconds(600); // ten minutes of play after the sync
         _test.World.Quit();
 
         var reread = new PreferenceStore(Path.Combine(_directory, PreferenceStore.DefaultFileName), _test.World.Log);
         Assert.True(reread.TryGetString(TimeManager.LastTimeKey, out var stored));
+        Assert.Equal(ServerNow.AddMinutes(10).ToLocalTime().ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture), stored);
         Assert.True(TimeManager.TryParseLastTime(stored, out var utc));
-        Assert.Equal(ServerNow, utc);
-        Assert.Equal(ServerNow.ToLocalTime().ToString("o", CultureInfo.InvariantCulture), stored);
+        Assert.Equal(ServerNow.AddMinutes(10), utc);
+        // an hour away: the next start's sync is an hour after the quit, and that is the offline time
+        Assert.Equal(TimeSpan.FromHours(1), ServerNow.AddMinutes(10).AddHours(1) - utc);
+    }
+
+    [Theory]
+    [InlineData("03/10/2026 10:30:00", true)]
+    [InlineData("2026-03-10T10:30:00.0000000+01:00", true)]
+    [InlineData("10/03/2026 25:30:00", false)]
+    [InlineData("yesterday", false)]
+    public void LastTime_reads_the_fixed_form_and_the_round_trip_form(string text, bool isTime)
+        => Assert.Equal(isTime, TimeManager.TryParseLastTime(text, out _));
+
+    [Fact]
+    public void An_integer_LastTime_gives_no_offline_time_with_a_warning()
+    {
+        _preferences.SetInt(TimeManager.LastTimeKey, 1234);
+        _test.Start();
+        AnswerWith(ServerNow);
+
+        Assert.Equal(TimeSpan.Zero, _timeManager.CalcTimeWhileGameIsOff());
+        Assert.Contains(_test.Warnings, w => w.Contains("\"LastTime\" is a number", StringComparison.Ordinal));
     }
 
     [Fact]

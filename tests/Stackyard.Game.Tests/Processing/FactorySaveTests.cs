@@ -38,7 +38,7 @@ public sealed class FactorySaveTests : IDisposable
         catch (IOException) { }
     }
 
-    private string SaveFile => Path.Combine(_dataDirectory, SaveStore.SaveDirectoryName, SaveManager.ResourceFactoriesRoot + SaveStore.FileExtension);
+    private string SaveFile => Path.Combine(_dataDirectory, SaveStore.SaveDirectoryName, ResourceFactoriesSaveArea.RootName + SaveStore.FileExtension);
 
     private (TestWorld Test, ResourceFactory Mill, ResourceFactory Stand) Run()
     {
