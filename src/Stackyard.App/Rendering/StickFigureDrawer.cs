@@ -17,21 +17,19 @@ public sealed class StickFigureDrawer
     private static readonly int Talking1Id = Animator.StringToHash("Talking1");
     private static readonly int Talking2Id = Animator.StringToHash("Talking2");
 
-    private readonly List<Animator> _animators = new();
     private readonly Dictionary<Animator, float> _phases = new();
     private readonly List<Animator> _stale = new();
     private readonly StickFigureLook _defaultLook = new();
 
     public int FigureCount { get; private set; }
 
-    public void Collect(Stackyard.Engine.Scenes.World world, MeshBatch batch, float frameSeconds)
+    /// <summary>Adds the figures of the "Stickman" ones among <paramref name="animators"/> (the scene's active animators).</summary>
+    public void Collect(IReadOnlyList<Animator> animators, double timeSinceStart, MeshBatch batch, float frameSeconds)
     {
-        _animators.Clear();
-        world.FindObjectsOfType(_animators);
         FigureCount = 0;
-        for (int i = 0; i < _animators.Count; i++)
+        for (int i = 0; i < animators.Count; i++)
         {
-            var animator = _animators[i];
+            var animator = animators[i];
             if (!animator.IsActiveAndEnabled || animator.RigKey != RigKey) continue;
             float speed = animator.GetFloat(SpeedId);
             _phases.TryGetValue(animator, out float phase);
@@ -45,9 +43,9 @@ public sealed class StickFigureDrawer
             if (!armsRaised && animator.GetFloat(FishingId) > 0.5f)
             {
                 double caught = animator.LastTriggerTime(CatchFishId);
-                pose = pose.Fishing(caught < 0 ? -1f : (float)(world.Time.TimeSinceStart - caught));
+                pose = pose.Fishing(caught < 0 ? -1f : (float)(timeSinceStart - caught));
             }
-            else if (!armsRaised) pose = Talking(animator, pose, world.Time.TimeSinceStart);
+            else if (!armsRaised) pose = Talking(animator, pose, timeSinceStart);
             Draw(batch, animator.Transform.LocalToWorldMatrix, look, pose);
             FigureCount++;
         }
