@@ -2,8 +2,8 @@ using System.Globalization;
 using Stackyard.Bench;
 using Stackyard.Bench.Sections;
 
-// Stopwatch benchmarks of the engine. Usage: Stackyard.Bench [frame] [carriers] [crowd] [agents]
-//   [--frames N] [--warmup N] [--walkers N]
+// Stopwatch benchmarks of the engine. Usage: Stackyard.Bench [frame] [carriers] [crowd] [customers] [bodies]
+//   [agents] [--frames N] [--warmup N] [--walkers N]
 // the default warm-up (about three game minutes) lets the busy worlds finish growing their lists and pools
 int frames = 2000, warmup = 10000, walkers = 200;
 var scenarios = new List<string>();
@@ -15,8 +15,9 @@ for (int i = 0; i < args.Length; i++)
         case "--warmup" when i + 1 < args.Length: warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--walkers" when i + 1 < args.Length: walkers = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "-h" or "--help":
-            Console.WriteLine("usage: Stackyard.Bench [frame] [carriers] [crowd] [agents] [--frames N] [--warmup N] [--walkers N]");
-            Console.WriteLine("  crowd: N and 4N walkers at one density (navigation only); agents: N and 4N farm agents on one ground");
+            Console.WriteLine("usage: Stackyard.Bench [frame] [carriers] [crowd] [customers] [bodies] [agents] [--frames N] [--warmup N] [--walkers N]");
+            Console.WriteLine("  crowd: N and 4N walkers at one density (navigation only); customers: the same walkers with trigger bodies");
+            Console.WriteLine("  bodies: N and 4N bodies at one density (physics only); agents: N and 4N farm agents on one ground");
             return 0;
         default: scenarios.Add(args[i]); break;
     }
@@ -34,7 +35,7 @@ Console.Error.WriteLine("warning: Debug build; run with -c Release for real figu
 
 foreach (var scenario in scenarios)
 {
-    if (scenario is "crowd" or "agents")
+    if (scenario is "crowd" or "agents" or "bodies" or "customers")
     {
         // the same load at N and 4N: a crowd that costs linearly takes about 4x the time
         var small = Measure(scenario, Crowd(scenario, walkers));
@@ -59,17 +60,24 @@ foreach (var scenario in scenarios)
             benchmark = new FrameBenchmark().Add(new CarriersSection(carriers: 6, pileSize: 16));
             break;
         default:
-            Console.Error.WriteLine($"unknown scenario '{scenario}' (known: frame, carriers, crowd, agents)");
+            Console.Error.WriteLine($"unknown scenario '{scenario}' (known: frame, carriers, crowd, customers, bodies, agents)");
             return 2;
     }
     Measure(scenario, benchmark);
 }
 return 0;
 
-// "crowd": walkers at one density on a ground that grows with them; "agents": the farm's agents (with
-// their colliders) crowding the same few spots, so the density grows with the number
+// "crowd" and "customers": walkers at one density on a ground that grows with them, without and with
+// bodies; "bodies": bodies with piles at one density, moved without navigation; "agents": the farm's
+// agents (with their colliders) crowding the same few spots, so the density grows with the number
 FrameBenchmark Crowd(string scenario, int count)
-    => new FrameBenchmark().Add(scenario == "crowd" ? new CrowdSection(count) : new AgentsSection(count));
+    => new FrameBenchmark().Add(scenario switch
+    {
+        "crowd" => new CrowdSection(count),
+        "bodies" => new BodiesSection(count),
+        "customers" => new CrowdSection(count, withBodies: true),
+        _ => new AgentsSection(count),
+    });
 
 FrameResult Measure(string scenario, FrameBenchmark benchmark)
 {

@@ -43,6 +43,9 @@ public sealed class WindowedRunner
     /// <summary>Frames per second over the run, leaving out the first second of warm-up.</summary>
     public double MeanFramesPerSecond { get; private set; }
 
+    /// <summary>Mean time the renderer took to gather and issue a frame's draw calls, after warm-up.</summary>
+    public double MeanSubmissionMilliseconds { get; private set; }
+
     /// <summary>Managed bytes allocated per frame on the game thread after warm-up (0 in a steady state).</summary>
     public double AllocatedBytesPerFrame { get; private set; }
 
@@ -104,6 +107,7 @@ public sealed class WindowedRunner
         var watch = Stopwatch.StartNew();
         double warmUpEnd = -1;
         long frame = 0, measuredFrames = 0, allocatedAtWarmUp = 0;
+        double submissionSeconds = 0, allSubmissionSeconds = 0;
         bool screenshotFailed = false;
 
         // ---- loop -------------------------------------------------------------------------------------
@@ -160,6 +164,7 @@ public sealed class WindowedRunner
             if (capture) SaveScreenshot(ClaimCapture(world.Log), world.Log);
             Raylib.EndDrawing();
 
+            allSubmissionSeconds += renderer.LastSubmissionSeconds;
             long frameEndTicks = watch.ElapsedTicks;
             double frameMs = (frameEndTicks - frameStartTicks) * 1000.0 / Stopwatch.Frequency;
             frameStartTicks = frameEndTicks;
@@ -171,14 +176,23 @@ public sealed class WindowedRunner
                 warmUpEnd = watch.Elapsed.TotalSeconds;
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             }
-            else if (warmUpEnd >= 0) measuredFrames++;
+            else if (warmUpEnd >= 0)
+            {
+                measuredFrames++;
+                submissionSeconds += renderer.LastSubmissionSeconds;
+            }
             if (lastFrame) break;
         }
 
         // ---- shut down ---------------------------------------------------------------------------------
         double measured = watch.Elapsed.TotalSeconds - warmUpEnd;
         MeanFramesPerSecond = warmUpEnd >= 0 && measured > 0 ? measuredFrames / measured : frame / Math.Max(watch.Elapsed.TotalSeconds, 1e-6);
-        if (measuredFrames > 0) AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / (double)measuredFrames;
+        if (measuredFrames > 0)
+        {
+            AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / (double)measuredFrames;
+            MeanSubmissionMilliseconds = submissionSeconds * 1000.0 / measuredFrames;
+        }
+        else if (frame > 0) MeanSubmissionMilliseconds = allSubmissionSeconds * 1000.0 / frame; // a run shorter than the warm-up
         world.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Frames after warm-up: longest {longestFrameMs:0.0} ms; longest with an autosave {longestAutosaveFrameMs:0.0} ms ({saves?.AutosaveCount ?? 0} autosaves)"));
         session.Quit();

@@ -1,6 +1,6 @@
+using System.Numerics;
 using Raylib_cs;
 using Stackyard.Engine.Media;
-using Stackyard.Engine.Scenes;
 
 namespace Stackyard.App.Rendering;
 
@@ -13,28 +13,29 @@ public sealed class BlobShadowDrawer
     private const float GroundLift = 0.015f;
     private const float FadeHeight = 6f;
 
-    private readonly List<BlobShadow> _shadows = new();
     private readonly SoftDiscTexture _disc;
 
     public BlobShadowDrawer(SoftDiscTexture disc) => _disc = disc;
 
     public int ShadowCount { get; private set; }
 
-    public void Draw(World world)
+    /// <summary>What the camera sees: shadows wholly outside it are left out. The default keeps everything.</summary>
+    public ViewFrustum Frustum { get; set; }
+
+    /// <summary>Draws <paramref name="shadows"/> (the scene's active blob shadows).</summary>
+    public void Draw(IReadOnlyList<BlobShadow> shadows)
     {
-        _shadows.Clear();
-        world.FindObjectsOfType(_shadows);
         ShadowCount = 0;
-        if (_shadows.Count == 0) return;
+        if (shadows.Count == 0) return;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(_disc.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        for (int i = 0; i < _shadows.Count; i++)
+        for (int i = 0; i < shadows.Count; i++)
         {
-            var shadow = _shadows[i];
+            var shadow = shadows[i];
             if (!shadow.IsActiveAndEnabled) continue;
             var transform = shadow.Transform;
             var position = transform.Position;
@@ -43,6 +44,8 @@ public sealed class BlobShadowDrawer
             float fade = Math.Clamp(1f - position.Y / FadeHeight, 0f, 1f);
             byte alpha = (byte)(Math.Clamp(shadow.Opacity * fade, 0f, 1f) * 255f);
             if (alpha == 0 || radius <= 0f) continue;
+            // the quad's corners lie within radius × √2 of its centre
+            if (!Frustum.Sees(new Vector3(position.X, GroundLift, position.Z), radius * 1.415f)) continue;
             float y = GroundLift + i * 0.00002f; // a hair apart, so overlapping shadows do not flicker
             Rlgl.Color4ub(20, 30, 20, alpha);
             Rlgl.Normal3f(0f, 1f, 0f);

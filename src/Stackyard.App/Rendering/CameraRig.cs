@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Stackyard.Engine.Media;
-using Stackyard.Engine.Scenes;
 
 namespace Stackyard.App.Rendering;
 
@@ -11,7 +10,6 @@ namespace Stackyard.App.Rendering;
 /// </summary>
 public sealed class CameraRig
 {
-    private readonly List<VirtualCamera> _cameras = new();
     private Vector3 _position;
     private Vector3 _target;
     private float _fieldOfView = 40f;
@@ -25,9 +23,10 @@ public sealed class CameraRig
     /// <summary>An extra offset added for one frame (the haptics stand-in's nudge).</summary>
     public Vector3 Nudge { get; set; }
 
-    public void Update(World world, float frameSeconds)
+    /// <summary>Eases towards the live one of <paramref name="cameras"/> (the active virtual cameras of the scene).</summary>
+    public void Update(IReadOnlyList<VirtualCamera> cameras, float frameSeconds)
     {
-        var live = FindLive(world);
+        var live = FindLive(cameras);
         Follow = live?.Follow;
         if (live is not null)
         {
@@ -56,14 +55,12 @@ public sealed class CameraRig
         Camera = new Camera3D(_position + Nudge, _target + Nudge, Vector3.UnitY, _fieldOfView, CameraProjection.Perspective);
     }
 
-    private VirtualCamera? FindLive(World world)
+    private static VirtualCamera? FindLive(IReadOnlyList<VirtualCamera> cameras)
     {
-        _cameras.Clear();
-        world.FindObjectsOfType(_cameras);
         VirtualCamera? best = null;
-        for (int i = 0; i < _cameras.Count; i++)
+        for (int i = 0; i < cameras.Count; i++)
         {
-            var candidate = _cameras[i];
+            var candidate = cameras[i];
             if (!candidate.IsActiveAndEnabled) continue;
             if (best is null || candidate.Priority > best.Priority) best = candidate;
         }

@@ -34,6 +34,9 @@ public sealed unsafe class MeshBatch
 
     public int ItemCount { get; private set; }
 
+    /// <summary>What the camera sees: instances wholly outside it are left out. The default keeps everything.</summary>
+    public ViewFrustum Frustum { get; set; }
+
     public void Clear()
     {
         Array.Clear(_counts);
@@ -64,6 +67,7 @@ public sealed unsafe class MeshBatch
 
     private void Push(int pass, PrimitiveShape shape, in Matrix4x4 world, Rgba color)
     {
+        if (!Frustum.Sees(new Vector3(world.M41, world.M42, world.M43), BoundingRadius(world))) return;
         int list = pass * SlotCount + PrimitiveMeshes.Slot(shape, PrimitiveMeshes.DetailFor(world));
         var array = _instances[list];
         int count = _counts[list];
@@ -75,6 +79,18 @@ public sealed unsafe class MeshBatch
         array[count] = Pack(world, color);
         _counts[list] = count + 1;
         ItemCount++;
+    }
+
+    /// <summary>
+    /// A sphere round the unit primitive (it fits the 1×1×1 box about the origin) under any affine
+    /// matrix: half the sum of the axis lengths, which holds even for skewed axes.
+    /// </summary>
+    public static float BoundingRadius(in Matrix4x4 world)
+    {
+        float x = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13);
+        float y = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23);
+        float z = MathF.Sqrt(world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33);
+        return 0.5f * (x + y + z);
     }
 
     /// <summary>Draws everything collected. Call inside the 3D pass (which is mirrored: see SceneRenderer).</summary>

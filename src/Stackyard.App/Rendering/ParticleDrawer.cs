@@ -1,29 +1,25 @@
 using Raylib_cs;
 using Stackyard.Engine.Animation;
 using Stackyard.Engine.Media;
-using Stackyard.Engine.Scenes;
 
 namespace Stackyard.App.Rendering;
 
 /// <summary>Draws every particle system's live particles as soft camera-facing discs.</summary>
 public sealed class ParticleDrawer
 {
-    private readonly List<ParticleSystem> _systems = new();
     private readonly List<ParticleSimulation.Particle> _particles = new(256);
     private readonly SoftDiscTexture _disc;
 
     public ParticleDrawer(SoftDiscTexture disc) => _disc = disc;
 
-    public void Draw(World world, Camera3D camera)
+    /// <summary>Draws the live particles of <paramref name="systems"/> (the scene's active particle systems) at time <paramref name="now"/>.</summary>
+    public void Draw(IReadOnlyList<ParticleSystem> systems, double now, Camera3D camera)
     {
-        _systems.Clear();
-        world.FindObjectsOfType(_systems);
-        if (_systems.Count == 0) return;
-        double now = world.Time.TimeSinceStart;
+        if (systems.Count == 0) return;
         _particles.Clear();
-        for (int i = 0; i < _systems.Count; i++)
+        for (int i = 0; i < systems.Count; i++)
         {
-            var system = _systems[i];
+            var system = systems[i];
             if (!system.GameObject.ActiveInHierarchy) continue;
             int seed = Animator.StringToHash(system.GameObject.Name) ^ system.PlayCount * 7919;
             ParticleSimulation.Evaluate(system, system.Transform.Position, now, seed, _particles);

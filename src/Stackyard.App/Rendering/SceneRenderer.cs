@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Stackyard.Engine.Media;
@@ -28,9 +29,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly BlobShadowDrawer _shadows;
     private readonly ParticleDrawer _particles;
     private readonly StickFigureDrawer _figures = new();
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<MeshGroup> _groups = new();
-    private readonly List<Outline> _outlines = new();
+    private readonly SceneInventory _scene = new();
     private readonly List<MeshDraw> _outlined = new();
     private readonly ItemIconAtlas _icons;
     private readonly SightFader _sight = new();
@@ -60,21 +59,35 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Product icons made from the world's item templates; call once the scene is built, outside BeginDrawing.</summary>
     public void PrepareIcons(World world) => _icons.Build(world);
 
+    /// <summary>
+    /// Wall-clock seconds the last <see cref="Draw"/> took: gathering what to draw and issuing every
+    /// draw call of the frame (a software renderer also shades vertices in these calls).
+    /// </summary>
+    public double LastSubmissionSeconds { get; private set; }
+
     /// <summary>Draws one frame of the world between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world, float frameSeconds, int screenWidth, int screenHeight)
     {
-        Camera.Update(world, frameSeconds);
+        long started = Stopwatch.GetTimestamp();
+        _scene.Take(world);
+        Camera.Update(_scene.Cameras, frameSeconds);
         var camera = Camera.Camera;
         var view = CameraView.Looking(camera.Position, camera.Target);
 
         Raylib.ClearBackground(SkyBottom); // clears the depth buffer too
         Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight, SkyTop, SkyBottom);
 
+        var frustum = ViewFrustum.Perspective(camera.Position, camera.Target, camera.Up, camera.FovY,
+            screenHeight > 0 ? screenWidth / (float)screenHeight : 1f, (float)NearPlane, (float)FarPlane);
+        _batch.Frustum = frustum;
+        _shadows.Frustum = frustum;
+        Ui.WorldFrustum = frustum;
+
         _batch.Clear();
         _sight.Begin(camera.Position, Camera.Follow);
-        CollectMeshes(world);
-        CollectOutlines(world);
-        _figures.Collect(world, _batch, frameSeconds);
+        CollectMeshes();
+        CollectOutlines();
+        _figures.Collect(_scene.Animators, world.Time.TimeSinceStart, _batch, frameSeconds);
 
         Raylib.BeginMode3D(camera);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -82,38 +95,39 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
 
         _batch.Draw();
-        _shadows.Draw(world);
-        _particles.Draw(world, camera);
-        Ui.DrawWorldCanvases(world, view);
+        _shadows.Draw(_scene.Shadows);
+        _particles.Draw(_scene.Particles, world.Time.TimeSinceStart, camera);
+        Ui.DrawWorldCanvases(_scene.Canvases, view);
 
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
 
-        Ui.DrawScreenCanvases(world, screenWidth, screenHeight);
+        Ui.DrawScreenCanvases(_scene.Canvases, screenWidth, screenHeight);
         _edgePointer.Draw(world, camera.FovY, view, screenWidth, screenHeight, Ui.ScreenPanels, Text);
+        // issue what raylib still holds, so the figure covers the whole frame's calls
+        Rlgl.DrawRenderBatchActive();
+        LastSubmissionSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 
     /// <summary>Where the edge-of-screen pointer was drawn in the last frame.</summary>
     public EdgePointerPlacement EdgePointer => _edgePointer.Last;
 
-    private void CollectMeshes(World world)
+    private void CollectMeshes()
     {
-        _renderers.Clear();
-        world.FindObjectsOfType(_renderers);
-        for (int i = 0; i < _renderers.Count; i++)
+        var renderers = _scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            var r = _renderers[i];
+            var r = renderers[i];
             if (!r.Enabled) continue;
             var rendererWorld = r.Transform.LocalToWorldMatrix;
             _batch.Add(r.Shape, rendererWorld, _sight.ColorFor(r.Shape, rendererWorld, r.Color, r.Transform), r.Unlit);
             if (r.TextureKey is not null) SurfacePattern.Add(_batch, r, rendererWorld);
         }
 
-        _groups.Clear();
-        world.FindObjectsOfType(_groups);
-        for (int i = 0; i < _groups.Count; i++)
+        var groups = _scene.Groups;
+        for (int i = 0; i < groups.Count; i++)
         {
-            var group = _groups[i];
+            var group = groups[i];
             if (!group.Enabled) continue;
             var groupWorld = group.Transform.LocalToWorldMatrix;
             var parts = group.Parts;
@@ -126,13 +140,12 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void CollectOutlines(World world)
+    private void CollectOutlines()
     {
-        _outlines.Clear();
-        world.FindObjectsOfType(_outlines);
-        for (int i = 0; i < _outlines.Count; i++)
+        var outlines = _scene.Outlines;
+        for (int i = 0; i < outlines.Count; i++)
         {
-            var outline = _outlines[i];
+            var outline = outlines[i];
             if (!outline.IsActiveAndEnabled) continue;
             _outlined.Clear();
             ModelMeshes.Collect(outline.GameObject, _outlined);

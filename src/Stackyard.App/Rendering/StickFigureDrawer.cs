@@ -14,22 +14,22 @@ public sealed class StickFigureDrawer
     private static readonly int SpeedId = Animator.StringToHash("Speed");
     private static readonly int FishingId = Animator.StringToHash("Fishing");
     private static readonly int CatchFishId = Animator.StringToHash("CatchFish");
+    private static readonly int Talking1Id = Animator.StringToHash("Talking1");
+    private static readonly int Talking2Id = Animator.StringToHash("Talking2");
 
-    private readonly List<Animator> _animators = new();
     private readonly Dictionary<Animator, float> _phases = new();
     private readonly List<Animator> _stale = new();
     private readonly StickFigureLook _defaultLook = new();
 
     public int FigureCount { get; private set; }
 
-    public void Collect(Stackyard.Engine.Scenes.World world, MeshBatch batch, float frameSeconds)
+    /// <summary>Adds the figures of the "Stickman" ones among <paramref name="animators"/> (the scene's active animators).</summary>
+    public void Collect(IReadOnlyList<Animator> animators, double timeSinceStart, MeshBatch batch, float frameSeconds)
     {
-        _animators.Clear();
-        world.FindObjectsOfType(_animators);
         FigureCount = 0;
-        for (int i = 0; i < _animators.Count; i++)
+        for (int i = 0; i < animators.Count; i++)
         {
-            var animator = _animators[i];
+            var animator = animators[i];
             if (!animator.IsActiveAndEnabled || animator.RigKey != RigKey) continue;
             float speed = animator.GetFloat(SpeedId);
             _phases.TryGetValue(animator, out float phase);
@@ -43,12 +43,24 @@ public sealed class StickFigureDrawer
             if (!armsRaised && animator.GetFloat(FishingId) > 0.5f)
             {
                 double caught = animator.LastTriggerTime(CatchFishId);
-                pose = pose.Fishing(caught < 0 ? -1f : (float)(world.Time.TimeSinceStart - caught));
+                pose = pose.Fishing(caught < 0 ? -1f : (float)(timeSinceStart - caught));
             }
+            else if (!armsRaised) pose = Talking(animator, pose, timeSinceStart);
             Draw(batch, animator.Transform.LocalToWorldMatrix, look, pose);
             FigureCount++;
         }
         ForgetGoneFigures();
+    }
+
+    // the cashier talks to a paying customer with one hand, or with both
+    private static StickFigurePose Talking(Animator animator, in StickFigurePose pose, double now)
+    {
+        double first = animator.LastTriggerTime(Talking1Id);
+        double second = animator.LastTriggerTime(Talking2Id);
+        if (first < 0 && second < 0) return pose;
+        bool both = second > first;
+        float since = (float)(now - Math.Max(first, second));
+        return since < StickFigurePose.TalkSeconds ? pose.Talking(since, both) : pose;
     }
 
     private static void Draw(MeshBatch batch, in Matrix4x4 root, StickFigureLook look, in StickFigurePose pose)
@@ -83,6 +95,15 @@ public sealed class StickFigureDrawer
         var head = Matrix4x4.CreateScale(headRadius * 2f)
             * Matrix4x4.CreateTranslation(0f, headY, 0f) * root;
         batch.Add(PrimitiveShape.Sphere, head, look.HeadColor, unlit: false);
+
+        if (look.HasApron)
+        {
+            // a flat panel over the belly and thighs, just in front of the body
+            float apronHeight = torsoHeight * 0.75f + 0.12f * h;
+            var apron = Matrix4x4.CreateScale(torsoWidth * 0.95f, apronHeight, 0.02f * h)
+                * Matrix4x4.CreateTranslation(0f, torsoBottom + torsoHeight * 0.62f - apronHeight * 0.5f, torsoDepth * 0.55f) * root;
+            batch.Add(PrimitiveShape.Box, apron, look.ApronColor, unlit: false);
+        }
 
         if (look.HasHat)
         {

@@ -42,6 +42,16 @@ public readonly record struct StickFigurePose(
         return this with { RightArm = RodArm };
     }
 
+    /// <summary>How long a talking gesture lasts (seconds).</summary>
+    public const float TalkSeconds = 1.6f;
+
+    /// <summary>A talking gesture: the right forearm (or both) raised and waving a little while the legs keep their pose.</summary>
+    public StickFigurePose Talking(float secondsSince, bool bothHands)
+    {
+        float wave = -1.2f - 0.35f * MathF.Sin(secondsSince * 9f);
+        return bothHands ? this with { RightArm = wave, LeftArm = -1.2f + 0.35f * MathF.Sin(secondsSince * 9f) } : this with { RightArm = wave };
+    }
+
     public static StickFigurePose At(float phase, float speed, bool armsRaised)
     {
         float amount = Math.Clamp(speed, 0f, 1f);

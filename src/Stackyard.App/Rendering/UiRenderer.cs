@@ -16,7 +16,6 @@ namespace Stackyard.App.Rendering;
 /// </summary>
 public sealed unsafe class UiRenderer
 {
-    private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
     private readonly List<List<Transform>> _siblingsByDepth = new();
     private readonly List<UiElement> _elements = new();
@@ -41,6 +40,9 @@ public sealed unsafe class UiRenderer
     /// <summary>Window rectangles of the screen-space panels and buttons last drawn: what overlays keep clear of.</summary>
     public IReadOnlyList<UiRect> ScreenPanels => _panels;
 
+    /// <summary>What the camera sees: world-space canvases wholly outside it are left out. The default keeps everything.</summary>
+    public ViewFrustum WorldFrustum { get; set; }
+
     /// <summary>The topmost button under a window point, or null.</summary>
     public Button? ButtonAt(Vector2 point)
     {
@@ -54,9 +56,9 @@ public sealed unsafe class UiRenderer
     }
 
     /// <summary>World-space canvases, inside the (mirrored) 3D pass.</summary>
-    public void DrawWorldCanvases(World world, in CameraView view)
+    public void DrawWorldCanvases(IReadOnlyList<Canvas> canvases, in CameraView view)
     {
-        CollectCanvases(world, CanvasRenderMode.WorldSpace);
+        CollectCanvases(canvases, CanvasRenderMode.WorldSpace);
         WorldCanvasCount = 0;
         if (_sorted.Count == 0) return;
         // far canvases first, so nearer ones blend over them
@@ -69,6 +71,7 @@ public sealed unsafe class UiRenderer
         for (int i = 0; i < _sorted.Count; i++)
         {
             var canvas = _sorted[i];
+            if (!WorldFrustum.Sees(canvas.Transform.Position, BoundingRadius(canvas))) continue;
             var matrix = CanvasToWorld(canvas, view);
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf((float*)&matrix);
@@ -82,11 +85,11 @@ public sealed unsafe class UiRenderer
     }
 
     /// <summary>Screen-space canvases in sorting order, after the 3D pass.</summary>
-    public void DrawScreenCanvases(World world, int screenWidth, int screenHeight)
+    public void DrawScreenCanvases(IReadOnlyList<Canvas> canvases, int screenWidth, int screenHeight)
     {
         _buttons.Clear();
         _panels.Clear();
-        CollectCanvases(world, CanvasRenderMode.ScreenSpace);
+        CollectCanvases(canvases, CanvasRenderMode.ScreenSpace);
         if (_sorted.Count == 0) return;
         SortByOrder();
         _recordHits = true;
@@ -97,11 +100,10 @@ public sealed unsafe class UiRenderer
             float scale = scaler is not null && scaler.IsActiveAndEnabled ? scaler.ScaleFor(screenWidth, screenHeight) : 1f;
             if (scale <= 0f || float.IsNaN(scale)) scale = 1f;
             _hitScale = scale;
-            Rlgl.DrawRenderBatchActive();
+            // rlgl scales each vertex as it is given, so canvases of different scales share one batch
             Rlgl.PushMatrix();
             Rlgl.Scalef(scale, scale, 1f);
             DrawTree(canvas.GameObject, new UiRect(0f, 0f, screenWidth / scale, screenHeight / scale), 0);
-            Rlgl.DrawRenderBatchActive();
             Rlgl.PopMatrix();
         }
         _recordHits = false;
@@ -128,14 +130,22 @@ public sealed unsafe class UiRenderer
         return toCentre * Matrix4x4.CreateScale(size) * facing * Matrix4x4.CreateTranslation(transform.Position);
     }
 
-    private void CollectCanvases(World world, CanvasRenderMode mode)
+    /// <summary>Round the canvas's rectangle (it is centred on its object), however it is turned.</summary>
+    private static float BoundingRadius(Canvas canvas)
     {
-        _canvases.Clear();
+        var scale = canvas.Transform.LossyScale;
+        float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        float half = 0.5f * MathF.Sqrt(canvas.Width * canvas.Width + canvas.Height * canvas.Height) * canvas.WorldUnitsPerPixel;
+        return half * largest;
+    }
+
+    /// <summary>The outermost active canvases of the mode, from <paramref name="canvases"/> (the scene's active canvases).</summary>
+    private void CollectCanvases(IReadOnlyList<Canvas> canvases, CanvasRenderMode mode)
+    {
         _sorted.Clear();
-        world.FindObjectsOfType(_canvases);
-        for (int i = 0; i < _canvases.Count; i++)
+        for (int i = 0; i < canvases.Count; i++)
         {
-            var canvas = _canvases[i];
+            var canvas = canvases[i];
             if (canvas.RenderMode != mode || !canvas.IsActiveAndEnabled) continue;
             // a canvas inside another canvas is drawn as part of the outer one's tree
             var parent = canvas.Transform.Parent;

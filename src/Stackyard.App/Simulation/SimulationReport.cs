@@ -54,6 +54,9 @@ public sealed class SimulationReport
     /// <summary>Items sold to customers during the run, by kind.</summary>
     public IReadOnlyDictionary<string, int> Sold { get; init; } = new Dictionary<string, int>();
 
+    /// <summary>Chores each helper finished during the run, by the id of his rest place.</summary>
+    public IReadOnlyDictionary<string, int> Helpers { get; init; } = new Dictionary<string, int>();
+
     /// <summary>
     /// Game seconds from the start until the last tutorial marker was passed; null when the run did not
     /// pass it (see <see cref="Tutorial"/>).

@@ -104,6 +104,7 @@ public static class SimulationRunner
         stopwatch.Stop();
         var compiled = JitInfo.GetCompilationTime() - compiledBefore;
 
+        var helpers = HelperWork.Read(world);
         world.Quit();
         world.Log.Info("Application quit");
         double gameSeconds = world.Time.TimeSinceStart;
@@ -125,6 +126,7 @@ public static class SimulationRunner
             SitesBuilt = progress.SitesBuilt,
             Produced = progress.Produced(),
             Sold = progress.Sold(),
+            Helpers = helpers,
             TutorialSeconds = tutorialSeconds,
             Tutorial = tutorial is null ? SimulationReport.TutorialNone
                 : tutorialSkipped ? SimulationReport.TutorialSkipped

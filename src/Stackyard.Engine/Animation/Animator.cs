@@ -11,6 +11,7 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<int, float> _floats = new();
     private readonly Dictionary<int, int> _triggerCounts = new();
     private readonly Dictionary<int, double> _lastTriggerTimes = new();
+    private readonly HashSet<int> _pendingTriggers = new();
 
     /// <summary>Which figure the app draws for this animator ("Stickman", "Chicken", ...).</summary>
     public string RigKey { get; set; } = "Stickman";
@@ -38,7 +39,14 @@ public sealed class Animator : Behaviour
     {
         _triggerCounts[id] = TriggerCount(id) + 1;
         _lastTriggerTimes[id] = World.Time.TimeSinceStart;
+        _pendingTriggers.Add(id);
     }
+
+    /// <summary>Clears a trigger that was set: it is no longer pending (its count and time stay).</summary>
+    public void ResetTrigger(int id) => _pendingTriggers.Remove(id);
+
+    /// <summary>Set and not reset since.</summary>
+    public bool IsTriggerPending(int id) => _pendingTriggers.Contains(id);
 
     /// <summary>How often the trigger has fired.</summary>
     public int TriggerCount(int id) => _triggerCounts.TryGetValue(id, out var count) ? count : 0;

@@ -17,6 +17,10 @@ public sealed class StickFigureLook : Behaviour
     public bool HasHat { get; set; }
     public bool HasShirt { get; set; } = true;
 
+    /// <summary>An apron over the front of the body (the helpers wear one each, in a colour of their own).</summary>
+    public bool HasApron { get; set; }
+    public Rgba ApronColor { get; set; } = new(0.95f, 0.95f, 0.95f);
+
     /// <summary>Height of the figure in world units at scale 1.</summary>
     public float Height { get; set; } = 1.8f;
 

@@ -31,9 +31,11 @@ public static class AnimalChores
             && (current == AutopilotTask.CollectProducts || !carriesGoods || animals.ProductsWaiting >= AnimalFarmView.WorthCollecting))
             return AutopilotTask.CollectProducts;
 
-        if (animals.PickAt is not null && !carriesGoods) return AutopilotTask.PickAnimals;
+        // with enough of their products in stock, the fields' crops are worth more of the figure's time
+        bool stocked = animals.PickStock >= AnimalFarmView.StockWanted;
+        if (animals.PickAt is not null && !carriesGoods && !stocked) return AutopilotTask.PickAnimals;
         // ready animals wait: empty the pile at the stall instead of harvesting more
-        if (animals.AnimalsWaiting && carriesGoods && farm.CanSell) return AutopilotTask.Sell;
+        if (animals.AnimalsWaiting && carriesGoods && farm.CanSell && !stocked) return AutopilotTask.Sell;
         return null;
     }
 }

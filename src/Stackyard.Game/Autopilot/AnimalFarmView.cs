@@ -22,6 +22,9 @@ public sealed class AnimalFarmView
     /// <summary>Ready animals worth a trip from an empty pile (fewer when the factory has less room).</summary>
     public const int WorthFetching = 3;
 
+    /// <summary>Animals are fetched while fewer of their products than this wait on the shelf and the pallet.</summary>
+    public const int StockWanted = 6;
+
     private const float GatheredDistance = 3f;
 
     // one product in stock weighs like this much squared distance (more than the farm is wide)
@@ -77,6 +80,9 @@ public sealed class AnimalFarmView
     /// <summary>The nearest ready animal the figure may fetch now (its factory stands and has room).</summary>
     public Vector3? PickAt { get; internal set; }
 
+    /// <summary>Products of the animal at <see cref="PickAt"/> on the shelf and on its factory's pallet.</summary>
+    public int PickStock { get; internal set; }
+
     /// <summary>Another animal may join those carried or led (same kind, and the factory still has room).</summary>
     public bool CanPickMore { get; internal set; }
 
@@ -105,6 +111,7 @@ public sealed class AnimalFarmView
         DeliverTo = LeadTo = LeadBackOff = HerdTail = FeedAt = PickAt = CollectAt = null;
         CanPickMore = false;
         IsHerdGathered = false;
+        PickStock = 0;
         AnimalsWaiting = false;
         _wantedFeeds = 0;
         ProductsWaiting = 0;
@@ -199,7 +206,8 @@ public sealed class AnimalFarmView
             if (bringing == 0 && CountReady(animals) < Math.Min(WorthFetching, room)) continue;
             // the product the shelf and the pallet hold least of comes first: the nearest barn alone would
             // keep the figure on one kind while customers wait for the others
-            float stockPenalty = ProductStock(factory) * StockWeight;
+            int stock = ProductStock(factory);
+            float stockPenalty = stock * StockWeight;
             for (int m = 0; m < animals.Count; m++)
             {
                 var mob = animals[m];
@@ -210,6 +218,7 @@ public sealed class AnimalFarmView
                 if (distance >= best) continue;
                 best = distance;
                 PickAt = at;
+                PickStock = stock;
             }
         }
         AnimalsWaiting = PickAt is not null;

@@ -3,7 +3,8 @@ namespace Stackyard.Game.Autopilot;
 /// <summary>
 /// Every decision of the autopilot, in one place: given what the farm looks like and what the autopilot
 /// is doing, what it does next. A task in progress keeps going while it still makes sense, so the figure
-/// does not dither between two goals; new chores (animals, factories, helpers) are new rules here.
+/// does not dither between two goals; new chores (animals, factories) are new rules here, and a chore a
+/// hired helper does is left to him.
 /// </summary>
 public static class AutopilotBrain
 {
@@ -30,38 +31,42 @@ public static class AutopilotBrain
         if (current == AutopilotTask.BuyUpgrade && farm.FruitAndFish.IsUpgradeAffordable) return AutopilotTask.BuyUpgrade;
         if (farm.FruitAndFish.IsUpgradeAffordable) return AutopilotTask.BuyUpgrade;
         // a catch the queue waits for is not dropped for the desk: a cast takes five still seconds
-        if (farm.FruitAndFish is { CanFish: true, IsFishWanted: true, CanCollectFish: false } && !farm.CanSell)
+        var helpers = farm.Helpers;
+        if (farm.FruitAndFish is { CanFish: true, IsFishWanted: true, CanCollectFish: false } && !farm.CanSell
+            && !helpers.Does(AutopilotTask.Fish))
             return AutopilotTask.Fish;
-        if (AnimalChores.Continue(farm.Animals, current) is { } trip) return trip;
+        if (AnimalChores.Continue(farm.Animals, current) is { } trip && !helpers.Does(trip)) return trip;
 
         // customers at the desk pay only while someone stands there; notes wait until the queue is empty
-        if (farm.IsSomeoneWaitingToPay && !farm.IsNotePileFull) return AutopilotTask.Serve;
-        if (farm.HasNotesOnDesk) return AutopilotTask.Collect;
+        if (farm.IsSomeoneWaitingToPay && !farm.IsNotePileFull && !helpers.Does(AutopilotTask.Serve)) return AutopilotTask.Serve;
+        if (farm.HasNotesOnDesk && !helpers.Does(AutopilotTask.Collect)) return AutopilotTask.Collect;
 
         // the quick money of the fields buys the first site; the animals' longer loop comes after it
-        if (farm.SitesBought > 0 && AnimalChores.Decide(farm.Animals, farm, current) is { } chore) return chore;
+        if (farm.SitesBought > 0 && AnimalChores.Decide(farm.Animals, farm, current) is { } chore && !helpers.Does(chore)) return chore;
 
         bool canHarvest = farm.HasFreePlaceInPile && farm.HasRipePlant;
         var extra = farm.FruitAndFish;
         // fruit and fish the queue asks for are worth fetching before more of what the fields give
-        if (extra.CanPickFruit && extra.IsFruitWanted) return AutopilotTask.PickFruit;
+        if (extra.CanPickFruit && extra.IsFruitWanted && !helpers.Does(AutopilotTask.PickFruit)) return AutopilotTask.PickFruit;
         if (current == AutopilotTask.Harvest && canHarvest) return AutopilotTask.Harvest;
-        if (FruitAndFishChores.Continue(farm, current) is { } going) return going;
-        if (extra.CanCollectFish && farm.HasFreePlaceInPile) return AutopilotTask.CollectFish;
+        if (FruitAndFishChores.Continue(farm, current) is { } going && !helpers.Does(going)) return going;
+        if (extra.CanCollectFish && farm.HasFreePlaceInPile && !helpers.Does(AutopilotTask.CollectFish)) return AutopilotTask.CollectFish;
 
         // factories first: inputs carried in, products fetched, the popcorn stand kept in stock
         var factories = farm.Factories;
         if (factories.CanFeed) return AutopilotTask.Feed;
         if (factories.ShouldAttend) return AutopilotTask.Attend;
-        if (factories.CanFetch && (current == AutopilotTask.Fetch || !farm.CanSell)) return AutopilotTask.Fetch;
+        if (factories.CanFetch && (current == AutopilotTask.Fetch || !farm.CanSell) && !helpers.Does(AutopilotTask.Fetch))
+            return AutopilotTask.Fetch;
 
         // carry a full pile, or whatever there is once nothing more is ripe, to the stall
-        bool canGather = canHarvest || (extra.CanPickFruit && farm.HasFreePlaceInPile);
+        bool canPick = extra.CanPickFruit && !helpers.Does(AutopilotTask.PickFruit);
+        bool canGather = canHarvest || (canPick && farm.HasFreePlaceInPile);
         if (farm.CanSell && (!canGather || !farm.HasFreePlaceInPile)) return AutopilotTask.Sell;
         if (canHarvest) return AutopilotTask.Harvest;
-        if (extra.CanPickFruit) return AutopilotTask.PickFruit;
+        if (canPick) return AutopilotTask.PickFruit;
         // fishing is slow: it fills the time nothing else needs the figure
-        if (extra.CanFish) return AutopilotTask.Fish;
+        if (extra.CanFish && !helpers.Does(AutopilotTask.Fish)) return AutopilotTask.Fish;
         return AutopilotTask.Idle;
     }
 }

@@ -31,8 +31,12 @@ public sealed class FarmObserver
         Factories = new FactoryChores(world);
         FruitAndFish = new FruitAndFishChores(world);
         Animals = new AnimalFarmView(world);
+        Helpers = new HelperChores(world);
         Tutorial = new TutorialGuide(world);
     }
+
+    /// <summary>The helpers hired so far, whose chores the autopilot leaves to them.</summary>
+    public HelperChores Helpers { get; }
 
     /// <summary>The factories' chores: what to feed, what to fetch, whether to attend the popcorn stand.</summary>
     public FactoryChores Factories { get; }

@@ -179,9 +179,15 @@ public sealed class Player : SceneSingleton<Player>
         note.RemoveThisFromPreviousStack();
         note.Transform.SetParent(Transform, worldPositionStays: true);
         World.Destroy(note.GameObject, MoneyNoteLifetime);
-        if (_moneyCount < int.MaxValue) MoneyCount += 1; // saturates: money never wraps to a negative count
+        AddMoneyNote();
         var noteTransform = note.Transform;
         noteTransform.DoLocalMove(MoneyNoteTarget, MoneyNoteFlyTime).OnComplete(KillTweensOf, noteTransform);
+    }
+
+    /// <summary>One note's worth more money; the count saturates, it never wraps to a negative amount.</summary>
+    public void AddMoneyNote()
+    {
+        if (_moneyCount < int.MaxValue) MoneyCount += 1;
     }
 
     private void SetMoneyText()

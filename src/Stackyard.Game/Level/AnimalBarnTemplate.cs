@@ -81,6 +81,7 @@ public sealed class AnimalBarnTemplate : BuildingTemplate<AnimalBarnTuning>
         // a cow that walks out of this volume stops following: the lane keeps the way to its factory inside
         volume.Size = new Vector3(PenWidth, 2f, PenDepth + tuning.LeadLane);
         volume.Center = new Vector3(0f, 1f, tuning.LeadLane / 2f);
+        root.AddComponent<AnimalBarnTrigger>();
 
         var voices = root.CreateChild("voice zone");
         var voiceVolume = voices.AddComponent<BoxCollider>();

@@ -19,6 +19,8 @@ public sealed class BuildingKinds
         new FishingSpotTemplate(),
         new AnimalBarnTemplate(),
         new MobFactoryTemplate(),
+        new BotRestPlaceTemplate(),
+        new FisherRestPlaceTemplate(),
     ]);
 
     private readonly Dictionary<string, BuildingTemplate> _byKind;

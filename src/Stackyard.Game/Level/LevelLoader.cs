@@ -132,6 +132,7 @@ public static class LevelLoader
         var order = ReadOrder(root.OptionalArray("constructionOrder", MaxBuildings), buildings);
         ProductionChainCheck.Check(context, buildings, order);
         AnimalLevelRules.Check(context, buildings, order);
+        HelperLevelRules.Check(context, buildings);
         var decoration = ReadDecoration(root.OptionalObject("decoration", DecorationFields));
         var plan = ReadPlan(root.OptionalArray("plan", MaxBuildings), bounds);
 

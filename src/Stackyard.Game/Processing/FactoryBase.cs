@@ -149,10 +149,13 @@ public sealed class FactoryBase : Behaviour, IConstructable, IPlayerWaitAreaOper
             CheckForProductionCoroutine();
         }
         if (other.GameObject.GetComponent<MobBase>() is { } mob) TakeLedMob(mob);
+        if (other.GameObject.GetComponent<Bots.HelperCattleMan>() is { } cattleMan && IsConstructed && _takeCoroutine is null)
+            cattleMan.IsInFactoryEntrance = true;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
+        if (other.GameObject.GetComponent<Bots.HelperCattleMan>() is { } cattleMan) cattleMan.IsInFactoryEntrance = false;
         if (!_presence.Leave(other)) return;
         if (_takeCoroutine is not null) StopCoroutine(_takeCoroutine);
         _takeCoroutine = null;

@@ -15,7 +15,8 @@ namespace Stackyard.Game.Trade;
 
 /// <summary>
 /// The farm's selling counter. It takes items onto its shelf, one every 0.3 s, from the player once the
-/// player's zone has filled and from any helper bot standing at it, choosing first what the queued
+/// player's zone has filled and from any helper bot standing at it (each carrier by a routine of its
+/// own), choosing first what the queued
 /// customers want most. It hands the head customer one wished item every 0.3 s, pausing 4 s whenever the
 /// head changes. When 8 or fewer shelf places are free it asks for a bulk buyer and reveals its upgrade.
 /// </summary>
@@ -51,6 +52,9 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
 
     private PlayerWaitArea? _secondPlayerWaitArea;
     private Routine? _takeCoroutine;
+    // a helper is unloaded by a routine of his own, so he neither waits for nor cuts short the player's
+    private Routine? _helperTakeCoroutine;
+    private ResourceStack? _helperSource;
     private Routine? _giveCoroutine;
     private Player? _player;
     private SoundHooks? _soundHooks;
@@ -77,6 +81,9 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
     public IReadOnlyList<ResourceType> NotAllowedResourcesForSell => _notAllowedResourcesForSell;
 
     public bool IsTaking => _takeCoroutine is { IsDone: false };
+
+    /// <summary>A helper standing at the stall is being unloaded.</summary>
+    public bool IsTakingFromHelper => _helperTakeCoroutine is { IsDone: false };
 
     public bool IsGiving => _giveCoroutine is { IsDone: false };
 
@@ -176,17 +183,20 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (IsTaking) return;
+        if (IsTakingFromHelper) return;
         var stack = other.GameObject.GetComponent<ResourceStack>();
-        if (stack is { GetStickmanType: StickmanType.Helper }) StartTake(stack);
+        if (stack is not { GetStickmanType: StickmanType.Helper, IsContainResources: true }) return;
+        _helperSource = stack;
+        _helperTakeCoroutine = StartCoroutine(GetResourcesWithDelay(stack, fromHelper: true));
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         var stack = other.GameObject.GetComponent<ResourceStack>();
-        if (stack is not { GetStickmanType: StickmanType.Helper }) return;
-        // whichever carrier is being unloaded, as the player's zone does
-        StopTake();
+        if (stack is not { GetStickmanType: StickmanType.Helper } || stack != _helperSource) return;
+        if (_helperTakeCoroutine is not null) StopCoroutine(_helperTakeCoroutine);
+        _helperTakeCoroutine = null;
+        _helperSource = null;
         CheckForStartGiveCoroutine();
     }
 
@@ -280,7 +290,7 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
 
     private void StartTake(ResourceStack source)
     {
-        _takeCoroutine = StartCoroutine(GetResourcesWithDelay(source));
+        _takeCoroutine = StartCoroutine(GetResourcesWithDelay(source, fromHelper: false));
     }
 
     private void StopTake()
@@ -289,7 +299,7 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
         _takeCoroutine = null;
     }
 
-    private IEnumerator GetResourcesWithDelay(ResourceStack source)
+    private IEnumerator GetResourcesWithDelay(ResourceStack source, bool fromHelper)
     {
         // the loop goes on while the carrier has only kinds the stall refuses: it waits for the carrier to leave
         while (_resourceStack is not null && source.IsContainResources && _resourceStack.IsFreePlaces)
@@ -299,7 +309,15 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
             CheckForStartGiveCoroutine();
         }
         if (_resourceStack is not null && _resourceStack.ReturnFreePlacesCount() <= FullAlertFreePlaces) StackIsFullAlert();
-        _takeCoroutine = null;
+        if (fromHelper)
+        {
+            _helperTakeCoroutine = null;
+            _helperSource = null;
+        }
+        else
+        {
+            _takeCoroutine = null;
+        }
     }
 
     private IEnumerator GiveResourcesWithDelay()

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Stackyard.Game.Animals;
 using Stackyard.Game.Characters;
 using Stackyard.Game.Construction;
+using Stackyard.Game.Bots;
 using Stackyard.Game.Core;
 using Stackyard.Game.Level;
 using Stackyard.Game.Resources;
@@ -53,7 +54,7 @@ public sealed class WholeFarmSmokeTests(ITestOutputHelper output)
         var tally = test.World.Singleton<ProduceTally>();
         var producedKinds = Enum.GetValues<ResourceType>().Where(kind => tally.Produced(kind) > 0).ToList();
         output.WriteLine("produced: " + string.Join(", ", producedKinds.Select(kind => $"{kind} {tally.Produced(kind)}")));
-        output.WriteLine($"served {test.World.Singleton<CashBox>().LastServicedBotIdx}, notes {notesTaken.Count}, spent {spent}, money {player.MoneyCount}");
+        output.WriteLine($"served {test.World.Singleton<CashBox>().LastServicedBotIdx}, notes {notesTaken.Count}, credited by the cashier {test.World.FindObjectOfType<HelperCashierMan>()?.NotesCredited ?? 0}, spent {spent}, money {player.MoneyCount}");
 
         // fields, gardens and factories made things; every barn raised its animals; customers paid
         Assert.True(producedKinds.Count >= 5, "items of several kinds were produced");
@@ -65,8 +66,10 @@ public sealed class WholeFarmSmokeTests(ITestOutputHelper output)
         Assert.NotEmpty(barns);
         Assert.All(barns, barn => Assert.NotEmpty(barn.MobBases));
         Assert.True(test.World.Singleton<CashBox>().LastServicedBotIdx >= 3, "customers paid at the cash desk");
-        Assert.True(notesTaken.Count > 0, "the player picked up notes");
-        Assert.Equal(startMoney + notesTaken.Count - spent, player.MoneyCount);
+        // with the cashier at the desk the notes reach the player's money through him
+        int credited = test.World.FindObjectOfType<HelperCashierMan>()?.NotesCredited ?? 0;
+        Assert.True(notesTaken.Count + credited > 0, "notes were collected");
+        Assert.Equal(startMoney + notesTaken.Count + credited - spent, player.MoneyCount);
     }
 
     /// <summary>The real farm with its construction order dropped: every bought kind then stands built from the start.</summary>

@@ -1,0 +1,178 @@
+using Stackyard.Game.Animals;
+using Stackyard.Game.Bots;
+using Stackyard.Game.Core;
+using Stackyard.Game.Fields;
+using Stackyard.Game.Level;
+using Stackyard.Game.Processing;
+
+namespace Stackyard.Game.Tests.Bots;
+
+public sealed class AnimalHelpersTests
+{
+    private static string Chickens(int entryPlaces = 4, float productionDelay = 1f, float growth = 3f) => $$"""
+        { "kind": "cropField", "id": "wheatField", "position": [-8, 4], "tuning": { "crop": "Wheat", "growthTime": {{growth}}, "spawnDelay": 1 } },
+        { "kind": "cropField", "id": "berryField", "position": [-8, 22], "tuning": { "crop": "StrawBerry", "growthTime": 1, "spawnDelay": 1 } },
+        { "kind": "animalBarn", "id": "chickenBarn", "position": [-20, 4], "tuning": { "animal": "Chicken", "feed": "Wheat", "maxCount": 4, "spawnDelay": 2, "speed": 2, "productionWait": 3, "troughPlaces": 6, "queuePoints": 6 } },
+        { "kind": "mobFactory", "id": "chickenFactory", "position": [-20, 15], "tuning": { "animal": "Chicken", "product": "Egg", "productionDelay": {{productionDelay}}, "entryPlaces": {{entryPlaces}}, "exitPlaces": 12 } },
+        { "kind": "well", "id": "well", "position": [-6, 15], "tuning": { "capacity": 100, "refillPerSecond": 20 } },
+        """;
+
+    [Fact]
+    public void The_farmer_harvests_feeds_fetches_water_and_waters_in_that_order()
+    {
+        var farm = new HelperFarm(Chickens(growth: 15f) + HelperFarm.RestPlaceEntry("farmer", "farmer", -11.5f, 15, ", \"capacity\": 3")).Start();
+        var farmer = farm.Helper<FarmerMan>("farmer");
+        var can = farmer.WaterManager!;
+        float mostWater = 0f;
+        var trough = farm.Building<AnimalBarn>("chickenBarn").FoodSpot!.ResourceStack!;
+        var tasks = new List<FarmerMan.Tasks> { farmer.CurrentTask };
+        int fed = 0;
+        bool watered = false;
+        trough.SomethingChanged += () => fed = Math.Max(fed, trough.ReturnCountOfThisResource(ResourceType.Wheat));
+
+        for (int frame = 0; frame < 60 * 240 && tasks.Count < 8; frame++)
+        {
+            farm.Test.Step();
+            if (farmer.CurrentTask != tasks[^1]) tasks.Add(farmer.CurrentTask);
+            watered |= farm.Building<Crop>("wheatField").CreatedPlants.Any(p => p.IsWatered);
+            mostWater = Math.Max(mostWater, can.CurrentWaterValue);
+        }
+
+        // a choice that starts a task at once may pass in the same frame, so the search can hide behind the harvest
+        var cycle = new[] { FarmerMan.Tasks.Take, FarmerMan.Tasks.Deliver, FarmerMan.Tasks.TakeWater, FarmerMan.Tasks.Watering };
+        int start = tasks.IndexOf(FarmerMan.Tasks.Take);
+        Assert.True(start >= 1 && tasks.Count > start + cycle.Length, string.Join(" > ", tasks));
+        Assert.Equal(FarmerMan.Tasks.CalcDeliverPath, tasks[start - 1]);
+        Assert.Equal(cycle, tasks.Skip(start).Take(cycle.Length));
+        Assert.Contains(tasks[start + cycle.Length], new[] { FarmerMan.Tasks.CalcDeliverPath, FarmerMan.Tasks.Take });
+        Assert.True(fed >= 1, "the trough got no wheat");
+        Assert.True(farmer.TasksCompleted >= 1);
+        Assert.True(watered, "no plant was watered");
+        // the well filled his empty can
+        Assert.Equal(can.MaxWaterValue, mostWater);
+        farm.Test.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_farmer_leaves_berries_and_thin_fields_alone_and_refuses_what_no_plant_gives()
+    {
+        var farm = new HelperFarm(Chickens(growth: 1000f) + HelperFarm.RestPlaceEntry("farmer", "farmer", -11.5f, 15, ", \"capacity\": 3")).Start();
+        var farmer = farm.Helper<FarmerMan>("farmer");
+
+        farm.Test.StepSeconds(30);
+
+        // berries ripen fast but are not his; wheat grows too slowly to fill his pile
+        Assert.Equal(FarmerMan.Tasks.CalcDeliverPath, farmer.CurrentTask);
+        Assert.Null(farmer.FindFieldToHarvest());
+        Assert.False(farmer.BotResourceStack!.IsContainResources);
+        Assert.Null(farmer.CheckIsSomewhereResourceNeeded(ResourceType.StrawBerry));
+        Assert.Same(farm.Building<AnimalBarn>("chickenBarn").FoodSpot!.ResourceStack, farmer.CheckIsSomewhereResourceNeeded(ResourceType.Wheat));
+        Assert.Equal("type", Assert.Throws<ArgumentOutOfRangeException>(() => farmer.CheckIsSomewhereResourceNeeded(ResourceType.Egg)).ParamName);
+        farm.Test.AssertNoErrors();
+    }
+
+    private static void MakeReady(AnimalBarn barn)
+    {
+        foreach (var mob in barn.MobBases) if (!mob.IsReadyToProduction) mob.IsReadyToProduction = true;
+    }
+
+    [Fact]
+    public void The_cattle_man_leads_a_barns_ready_animals_into_their_factory()
+    {
+        var farm = new HelperFarm(Chickens() + HelperFarm.RestPlaceEntry("cattleMan", "cattleMan", -24, -7)).Start();
+        var man = farm.Helper<HelperCattleMan>("cattleMan");
+        var barn = farm.Building<AnimalBarn>("chickenBarn");
+        var factory = farm.Building<FactoryBase>("chickenFactory");
+        Assert.True(farm.Test.StepUntil(() => barn.MobBases.Count >= 2, 30));
+        farm.Test.StepSeconds(3);
+        MakeReady(barn);
+
+        Assert.True(farm.Test.StepUntil(() => man.CurrentTask == HelperCattleMan.Tasks.DeliverToFactory, 30));
+        Assert.Same(barn, man.TargetAnimalBarn);
+        Assert.True(man.CattleManMobManager!.FollowedMobs.Count >= 2);
+        Assert.Equal(HelperCattleMan.LeadSpeed, man.Mover!.Agent!.Speed);
+
+        Assert.True(farm.Test.StepUntil(() => man.TasksCompleted == 1, 19));
+        Assert.Same(factory, man.TargetFactory);
+        Assert.True(farm.Test.World.Singleton<ProduceTally>().Produced(ResourceType.Egg) + factory.EntryStorage!.GetMobList.Count >= 2);
+        Assert.Equal(HelperTemplates.DefaultSpeed, man.Mover.Agent.Speed);
+        farm.Test.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_cattle_man_lets_the_animals_a_full_factory_leaves_him_go_home_20_s_after_setting_out()
+    {
+        var farm = new HelperFarm(Chickens(entryPlaces: 1, productionDelay: 1000f) + HelperFarm.RestPlaceEntry("cattleMan", "cattleMan", -24, -7)).Start();
+        var man = farm.Helper<HelperCattleMan>("cattleMan");
+        var barn = farm.Building<AnimalBarn>("chickenBarn");
+        Assert.True(farm.Test.StepUntil(() => barn.MobBases.Count >= 3, 30));
+        farm.Test.StepSeconds(3);
+        MakeReady(barn);
+        Assert.True(farm.Test.StepUntil(() => man.CurrentTask == HelperCattleMan.Tasks.DeliverToFactory, 30));
+        double setOut = farm.Test.Now;
+        var led = man.CattleManMobManager!.FollowedMobs.ToList();
+
+        Assert.True(farm.Test.StepUntil(() => man.CattleManMobManager.FollowedMobs.Count == 0, 25));
+        double released = farm.Test.Now - setOut;
+        Assert.InRange(released, HelperCattleMan.GiveUpSeconds - 0.1, HelperCattleMan.GiveUpSeconds + 0.1);
+        Assert.Equal(0, man.TasksCompleted);
+        var left = led.Where(m => !farm.Building<FactoryBase>("chickenFactory").EntryStorage!.GetMobList.Contains(m)).ToList();
+        Assert.NotEmpty(left);
+        Assert.All(left, m => Assert.True(m.IsReadyToProduction && !m.IsMovingForHeadLeader));
+        farm.Test.AssertNoErrors();
+    }
+
+    [Fact]
+    public void With_no_ready_animal_anywhere_the_cattle_man_waits_at_his_rest_place_and_keeps_looking()
+    {
+        var farm = new HelperFarm(Chickens() + HelperFarm.RestPlaceEntry("cattleMan", "cattleMan", -24, -7)).Start();
+        var man = farm.Helper<HelperCattleMan>("cattleMan");
+        var rest = man.RestPlace!.RestPoint!.Position;
+        farm.Test.StepSeconds(10);
+
+        for (int i = 0; i < 30; i++)
+        {
+            farm.Test.StepSeconds(1);
+            Assert.True(System.Numerics.Vector3.Distance(rest, man.Transform.Position) < 1f);
+            Assert.Contains(man.CurrentTask, new[] { HelperCattleMan.Tasks.NothingToDo, HelperCattleMan.Tasks.TakeMobs });
+            Assert.Empty(man.CattleManMobManager!.FollowedMobs);
+        }
+        // the first ready animal is noticed within a round of looks
+        MakeReady(farm.Building<AnimalBarn>("chickenBarn"));
+        Assert.True(farm.Test.StepUntil(() => man.TargetAnimalBarn is not null, 1));
+        farm.Test.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Without_a_built_well_the_farmer_skips_the_water_and_goes_on_feeding()
+    {
+        var farm = new HelperFarm(Chickens() + HelperFarm.RestPlaceEntry("farmer", "farmer", -11.5f, 15, ", \"capacity\": 3"),
+            """{ "building": "well", "price": 500 }""").Start();
+        var farmer = farm.Helper<FarmerMan>("farmer");
+
+        Assert.True(farm.Test.StepUntil(() => farmer.TasksCompleted >= 2, 240));
+        Assert.Equal(0f, farmer.WaterManager!.CurrentWaterValue);
+        Assert.NotEqual(FarmerMan.Tasks.TakeWater, farmer.CurrentTask);
+        farm.Test.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_trough_whose_plants_refuse_him_is_not_a_reason_to_harvest_so_he_never_turns_on_the_spot()
+    {
+        // the first barn eating wheat is not bought yet: ripe wheat will not let him take it, though the
+        // second barn's trough has room
+        var farm = new HelperFarm(
+            """{ "kind": "animalBarn", "id": "firstBarn", "position": [-31, 4], "tuning": { "animal": "Chicken", "feed": "Wheat" } },"""
+            + Chickens() + HelperFarm.RestPlaceEntry("farmer", "farmer", -11.5f, 15, ", \"capacity\": 3"),
+            """{ "building": "firstBarn", "price": 500 }""").Start();
+        var farmer = farm.Helper<FarmerMan>("farmer");
+
+        farm.Test.StepSeconds(60);
+
+        Assert.NotNull(farmer.CheckIsSomewhereResourceNeeded(ResourceType.Wheat));
+        Assert.Null(farmer.FindFieldToHarvest());
+        Assert.Equal(FarmerMan.Tasks.CalcDeliverPath, farmer.CurrentTask);
+        Assert.Equal(0, farmer.TasksCompleted);
+        farm.Test.AssertNoErrors();
+    }
+}
