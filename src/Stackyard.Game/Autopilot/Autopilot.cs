@@ -24,6 +24,8 @@ public sealed class Autopilot
     private const double BackOffTime = 3;
 
     private const double TroughPatience = 6;
+    private const double StallPatience = 6;
+    private const double StallPauseTime = 20;
     private const double TroughSkipTime = 30;
 
     // followers can jam one another in the pen (each stands within reach of the one ahead, the first pushes
@@ -43,6 +45,8 @@ public sealed class Autopilot
     private double _backOffUntil;
     private int _backOffs;
     private int _carriedAtTrough = -1;
+    private int _carriedAtStall = -1;
+    private double _stallSince;
     private double _troughSince;
     private int _regroups;
     private double _regroupUntil;
@@ -90,7 +94,7 @@ public sealed class Autopilot
                 StandOn(from, _farm.OfferedSite?.TimerCircle?.Transform.Position);
                 break;
             case AutopilotTask.Sell:
-                StandOn(from, _farm.Stall?.WaitArea?.Transform.Position);
+                Sell(from);
                 break;
             case AutopilotTask.Serve:
                 StandOn(from, _farm.CashBox?.Platform?.Transform.Position);
@@ -150,6 +154,25 @@ public sealed class Autopilot
             default:
                 throw new ArgumentOutOfRangeException(nameof(Task), Task, "no such autopilot task");
         }
+    }
+
+    private void Sell(Vector3 from)
+    {
+        double now = _world.Time.TimeSinceStart;
+        int carried = _farm.Player?.Stack?.GetResourcesList.Count ?? 0;
+        if (_farm.Stall?.WaitArea?.Transform.Position is not { } zone)
+        {
+            _walker.Stop();
+            return;
+        }
+        bool there = _walker.WalkTo(from, zone, StandRadius);
+        if (!there || carried != _carriedAtStall)
+        {
+            _carriedAtStall = carried;
+            _stallSince = now;
+        }
+        // a stall that takes nothing while the figure stands in its zone (someone else unloads there) is left for a while
+        else if (now - _stallSince > StallPatience) _farm.PauseSelling(StallPauseTime);
     }
 
     private void FeedAnimals(Vector3 from)

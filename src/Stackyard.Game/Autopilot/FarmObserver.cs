@@ -24,6 +24,7 @@ public sealed class FarmObserver
     private CashBox? _cashBox;
     private ConstructionOrder? _order;
     private bool _isBound;
+    private double _sellingPausedUntil = double.NegativeInfinity;
 
     public FarmObserver(World world)
     {
@@ -75,6 +76,9 @@ public sealed class FarmObserver
 
     /// <summary>The middle of the nearest built field, where the figure waits for plants to ripen.</summary>
     public Vector3? NearestField { get; private set; }
+
+    /// <summary>Leaves the stall be for <paramref name="seconds"/>: it took nothing while the figure stood in its zone.</summary>
+    public void PauseSelling(double seconds) => _sellingPausedUntil = _world.Time.TimeSinceStart + seconds;
 
     /// <summary>Reads the farm's state for this frame. False while the scene has no player yet.</summary>
     public bool Refresh()
@@ -132,7 +136,7 @@ public sealed class FarmObserver
     private void ReadStall(ResourceStack? pile)
     {
         CanSell = false;
-        if (_stall is null || pile is null) return;
+        if (_stall is null || pile is null || _world.Time.TimeSinceStart < _sellingPausedUntil) return;
         var zone = _stall.WaitArea;
         var shelf = _stall.ResourceStack;
         CanSell = zone is not null && zone.GameObject.ActiveInHierarchy && shelf is not null && shelf.IsFreePlaces
