@@ -18,8 +18,8 @@ public sealed record SweepSeed
 
     public IReadOnlyList<Purchase> Purchases { get; init; } = Array.Empty<Purchase>();
 
-    /// <summary>Per purchase, the notes earned per minute in the ten minutes before it and after it.</summary>
-    public IReadOnlyList<PurchaseEffect> Effects { get; init; } = Array.Empty<PurchaseEffect>();
+    /// <summary>Per helper hired, the notes earned per minute before and after hiring him.</summary>
+    public IReadOnlyList<HelperGain> HelperGains { get; init; } = Array.Empty<HelperGain>();
 
     public static SweepSeed From(SimulationReport report)
     {
@@ -41,7 +41,7 @@ public sealed record SweepSeed
             Speed = report.Speed,
             SlowestGap = slowest,
             Purchases = purchases,
-            Effects = PurchaseEffect.Of(report.Timeline, purchases),
+            HelperGains = HelperGain.Of(report.Timeline, purchases, report.Helpers.Keys),
         };
     }
 }

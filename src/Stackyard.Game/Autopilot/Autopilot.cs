@@ -158,14 +158,11 @@ public sealed class Autopilot
 
     private void Sell(Vector3 from)
     {
+        var zone = _farm.Stall?.WaitArea?.Transform.Position;
+        StandOn(from, zone);
         double now = _world.Time.TimeSinceStart;
         int carried = _farm.Player?.Stack?.GetResourcesList.Count ?? 0;
-        if (_farm.Stall?.WaitArea?.Transform.Position is not { } zone)
-        {
-            _walker.Stop();
-            return;
-        }
-        bool there = _walker.WalkTo(from, zone, StandRadius);
+        bool there = zone is { } at && Vector3.DistanceSquared(FarmObserver.Flat(at), FarmObserver.Flat(from)) <= StandRadius * StandRadius * 4f;
         if (!there || carried != _carriedAtStall)
         {
             _carriedAtStall = carried;
