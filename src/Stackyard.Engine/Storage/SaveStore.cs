@@ -29,6 +29,13 @@ public sealed class SaveStore
     private readonly DebugLog _log;
     private readonly JsonWriteBuffer _writeBuffer = new();
 
+    // What each root's file holds since this store last committed it, with the file's size and time then.
+    // The next writer of that root starts from it instead of reading and parsing the file again on the game
+    // thread at every autosave; a file changed since (deleted, replaced, edited) is read as before. A writer
+    // takes its root's entry away, so a save that fails or is abandoned leaves nothing stale behind.
+    // Commits in the background fill it from a worker thread, hence the lock.
+    private readonly Dictionary<string, (JsonObject Content, long Length, DateTime WrittenUtc)> _committed = new();
+
     public SaveStore(string storageLocation, DebugLog log)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(storageLocation);
@@ -89,6 +96,7 @@ public sealed class SaveStore
         try
         {
             new SaveCommit(this, step).Write(writers, buffer);
+            RememberCommitted(writers);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -115,7 +123,29 @@ public sealed class SaveStore
     public SaveWriter CreateWriter(string root)
     {
         string path = PathOf(root);
-        return new SaveWriter(root, path, JsonObjectFile.Load(path, _log), _writeBuffer, _log);
+        return new SaveWriter(root, path, TakeCommitted(root, path) ?? JsonObjectFile.Load(path, _log), _writeBuffer, _log);
+    }
+
+    /// <summary>The root's content as last committed, when its file has not changed since; the entry is taken away.</summary>
+    private JsonObject? TakeCommitted(string root, string path)
+    {
+        (JsonObject Content, long Length, DateTime WrittenUtc) entry;
+        lock (_committed)
+        {
+            if (!_committed.Remove(root, out entry)) return null;
+        }
+        var file = new FileInfo(path);
+        return file.Exists && file.Length == entry.Length && file.LastWriteTimeUtc == entry.WrittenUtc ? entry.Content : null;
+    }
+
+    private void RememberCommitted(IReadOnlyList<SaveWriter> writers)
+    {
+        foreach (SaveWriter writer in writers)
+        {
+            var file = new FileInfo(writer.FilePath);
+            if (!file.Exists) continue;
+            lock (_committed) _committed[writer.Root] = (writer.Content, file.Length, file.LastWriteTimeUtc);
+        }
     }
 
     /// <summary>

@@ -26,6 +26,9 @@ public sealed class SaveWriter
     public string Root { get; }
     public string FilePath { get; }
 
+    /// <summary>The root's content with every key written so far; once committed the writer is done with it.</summary>
+    internal JsonObject Content => _content;
+
     /// <summary>The keys as they will be written, in file order.</summary>
     public IEnumerable<string> Keys
     {
