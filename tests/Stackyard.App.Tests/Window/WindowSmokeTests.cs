@@ -53,8 +53,19 @@ public class WindowSmokeTests : IDisposable
         Assert.DoesNotContain("ALSA lib", stderr);
     }
 
-    /// <summary>Runs the built program, under xvfb-run when there is no display of our own.</summary>
+    /// <summary>
+    /// Runs the built program, under xvfb-run when there is no display of our own. When xvfb-run itself
+    /// fails (its display would not start, or it could not clean up after itself, which it reports as its
+    /// own exit code) the program's result is unknown, so it runs once more.
+    /// </summary>
     private static (int ExitCode, string Stderr) RunProgram(TimeSpan timeout, params string[] args)
+    {
+        var result = RunProgramOnce(timeout, args);
+        if (result.Stderr.Contains("xvfb-run: error:", StringComparison.Ordinal)) result = RunProgramOnce(timeout, args);
+        return result;
+    }
+
+    private static (int ExitCode, string Stderr) RunProgramOnce(TimeSpan timeout, string[] args)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "stackyard.dll");
         Assert.True(File.Exists(program), $"the program is not built next to the tests: {program}");
