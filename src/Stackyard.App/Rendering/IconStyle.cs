@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Stackyard.App.Rendering;
 
 /// <summary>
-/// The placeholder look of each product icon ("icon/Corn"): a disc in the product's colour with a
+/// The fallback look of a product icon ("icon/Corn") whose kind has no item template: a disc in the product's colour with a
 /// letter. Unknown kinds get a grey disc with a question mark.
 /// </summary>
 public sealed class IconStyle

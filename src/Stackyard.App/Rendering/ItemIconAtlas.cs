@@ -11,7 +11,7 @@ namespace Stackyard.App.Rendering;
 /// The product icons ("icon/Corn"), made once at start from the item templates themselves: each model
 /// is drawn into its own texture with a fixed three-quarter orthographic camera, the game's lighting and
 /// a dark outline, so an icon looks exactly like the thing on the shelf. Kinds without a template keep
-/// the placeholder disc (see <see cref="IconStyle"/>).
+/// the fallback disc (see <see cref="IconStyle"/>).
 /// </summary>
 public sealed class ItemIconAtlas : IDisposable
 {
