@@ -48,6 +48,10 @@ public static class AutopilotBrain
         var extra = farm.FruitAndFish;
         // fruit and fish the queue asks for are worth fetching before more of what the fields give
         if (extra.CanPickFruit && extra.IsFruitWanted && !helpers.Does(AutopilotTask.PickFruit)) return AutopilotTask.PickFruit;
+        // so are the berries and pineapples nobody but the figure harvests
+        if (canHarvest && farm.IsRipePlantWanted) return AutopilotTask.Harvest;
+        // and the flour the cake factory waits for while the bakery takes every sack
+        if (farm.Factories is { CanFetch: true, IsFetchWanted: true } && farm.HasFreePlaceInPile) return AutopilotTask.Fetch;
         if (current == AutopilotTask.Harvest && canHarvest) return AutopilotTask.Harvest;
         if (FruitAndFishChores.Continue(farm, current) is { } going && !helpers.Does(going)) return going;
         if (extra.CanCollectFish && farm.HasFreePlaceInPile && !helpers.Does(AutopilotTask.CollectFish)) return AutopilotTask.CollectFish;

@@ -18,7 +18,7 @@ public sealed class FactoryChores
     /// <summary>The stand is attended while fewer products than this wait for customers.</summary>
     public const int StandStockWanted = 6;
 
-    /// <summary>A ripe plant a factory waits for is chosen as if it stood this much nearer (of the squared distance).</summary>
+    /// <summary>A ripe plant a factory or the queue waits for is chosen as if it stood this much nearer (of the squared distance).</summary>
     public const float WantedCropDistanceFactor = 0.04f;
 
     private static readonly int KindCount = Enum.GetValues<ResourceType>().Length;
@@ -40,6 +40,9 @@ public sealed class FactoryChores
     public bool CanFetch { get; internal set; }
     public bool ShouldAttend { get; internal set; }
 
+    /// <summary>The chosen pallet holds a product another factory is short of (flour for the cake factory).</summary>
+    public bool IsFetchWanted { get; internal set; }
+
     /// <summary>The zone of the nearest factory that takes what the figure carries (valid while <see cref="CanFeed"/>).</summary>
     public Vector3 FeedSpot { get; private set; }
 
@@ -56,9 +59,16 @@ public sealed class FactoryChores
             _isBound = true;
             _world.FindObjectsOfType(_factories, includeInactive: true);
         }
-        CanFeed = CanFetch = ShouldAttend = false;
+        CanFeed = CanFetch = ShouldAttend = IsFetchWanted = false;
         Array.Clear(_wanted);
         if (pile is null || pile.IsContainMobs) return;
+        // what every factory is short of is known before any pallet is chosen
+        for (int i = 0; i < _factories.Count; i++)
+        {
+            var factory = _factories[i];
+            if (factory.IsDestroyed || !factory.IsConstructed || factory is ExtraSellerResourceFactory) continue;
+            NoteWanted(factory, pile);
+        }
         float bestFeed = float.MaxValue, bestFetch = float.MaxValue;
         for (int i = 0; i < _factories.Count; i++)
         {
@@ -66,7 +76,6 @@ public sealed class FactoryChores
             if (factory.IsDestroyed || !factory.IsConstructed || factory.WaitArea is not { } zone) continue;
             if (IsVisitOver(factory, zone)) continue;
             var zoneSpot = FarmObserver.Flat(zone.Transform.Position);
-            if (factory is not ExtraSellerResourceFactory) NoteWanted(factory, pile);
 
             if (factory is ExtraSellerResourceFactory stand)
             {
@@ -83,11 +92,16 @@ public sealed class FactoryChores
                 CanFeed = true;
                 FeedSpot = zoneSpot;
             }
-            if (pile.IsFreePlaces && factory.ExitStorage is { IsContainResources: true } pallet
-                && Closer(FarmObserver.Flat(pallet.Transform.Position), from, ref bestFetch))
+            // a product another factory waits for is fetched first
+            if (pile.IsFreePlaces && factory.ExitStorage is { IsContainResources: true } pallet)
             {
-                CanFetch = true;
-                FetchSpot = FarmObserver.Flat(pallet.Transform.Position);
+                bool wanted = factory.ResourceOnExit is { } product && Wants(product.GetResourceType);
+                if (Closer(FarmObserver.Flat(pallet.Transform.Position), from, ref bestFetch, wanted ? 0f : 1e6f))
+                {
+                    CanFetch = true;
+                    IsFetchWanted = wanted;
+                    FetchSpot = FarmObserver.Flat(pallet.Transform.Position);
+                }
             }
         }
     }

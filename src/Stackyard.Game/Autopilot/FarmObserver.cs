@@ -17,6 +17,8 @@ public sealed class FarmObserver
 {
     private const float WantedFeedWeight = 0.4f;
 
+    private static readonly int KindCount = Enum.GetValues<Core.ResourceType>().Length;
+
     private readonly World _world;
     private readonly List<Crop> _crops = new();
     private Player? _player;
@@ -25,6 +27,8 @@ public sealed class FarmObserver
     private ConstructionOrder? _order;
     private bool _isBound;
     private double _sellingPausedUntil = double.NegativeInfinity;
+    // per item kind: queued customers wish for more of it than the shelf and the pile hold
+    private readonly bool[] _wished = new bool[KindCount];
 
     public FarmObserver(World world)
     {
@@ -71,6 +75,9 @@ public sealed class FarmObserver
     public bool HasFreePlaceInPile { get; internal set; }
     public bool HasRipePlant { get; internal set; }
 
+    /// <summary>The chosen ripe plant is berries or pineapples customers or a factory wait for: nobody but the figure harvests these.</summary>
+    public bool IsRipePlantWanted { get; internal set; }
+
     /// <summary>Where the nearest ripe plant the player may take stands (valid while <see cref="HasRipePlant"/>).</summary>
     public Vector3 NearestRipePlant { get; private set; }
 
@@ -92,6 +99,7 @@ public sealed class FarmObserver
         HasFreePlaceInPile = pile is not null && pile.IsFreePlaces;
         ReadSites(player);
         ReadStall(pile);
+        ReadWishes(pile);
         ReadDesk();
         Factories.Refresh(pile, PlayerPosition);
         Animals.Refresh(player);
@@ -143,6 +151,23 @@ public sealed class FarmObserver
             && pile.IsContainOneOfAnotherResource(_stall.NotAllowedResourcesForSell);
     }
 
+    private void ReadWishes(ResourceStack? pile)
+    {
+        Array.Clear(_wished);
+        if (_stall?.ResourceStack is not { } shelf) return;
+        var wishes = _stall.ReturnPriorityOfTakingResources();
+        for (int i = 0; i < wishes.Count; i++)
+        {
+            var (kind, count) = wishes[i];
+            int have = shelf.ReturnCountOfThisResource(kind) + (pile?.ReturnCountOfThisResource(kind) ?? 0);
+            if (count > have) _wished[(int)kind] = true;
+        }
+    }
+
+    /// <summary>Berries and pineapples: the farmer feeds animals and the delivery man carries products, so only the player harvests these.</summary>
+    private static bool IsHarvestedOnlyByPlayer(Core.ResourceType kind) =>
+        kind is Core.ResourceType.StrawBerry or Core.ResourceType.BlueBerry or Core.ResourceType.PineApple;
+
     private void ReadDesk()
     {
         var queue = _cashBox?.QueueManager;
@@ -155,6 +180,7 @@ public sealed class FarmObserver
     private void ReadFields(ResourceStack? pile)
     {
         HasRipePlant = false;
+        IsRipePlantWanted = false;
         NearestField = null;
         float bestPlant = float.MaxValue;
         float bestField = float.MaxValue;
@@ -178,16 +204,20 @@ public sealed class FarmObserver
                 if (plant.IsDestroyed || !plant.IsInteractable || !plant.CheckIsPlayerCanTake(pile)) continue;
                 var at = Flat(plant.Transform.Position);
                 float distance = Vector3.DistanceSquared(at, PlayerPosition);
-                // crops a factory or hungry animals wait for count as much nearer: fields of corn would always win otherwise
+                // crops a factory, the queue or hungry animals wait for count as much nearer: fields of corn would always win otherwise
+                bool wanted = false;
                 if (plant.ResourceBase is { } item)
                 {
-                    if (Factories.Wants(item.GetResourceType)) distance *= FactoryChores.WantedCropDistanceFactor;
-                    else if (Animals.IsWantedFeed(item.GetResourceType)) distance *= WantedFeedWeight;
+                    var kind = item.GetResourceType;
+                    wanted = IsHarvestedOnlyByPlayer(kind) && (_wished[(int)kind] || Factories.Wants(kind));
+                    if (wanted || Factories.Wants(kind)) distance *= FactoryChores.WantedCropDistanceFactor;
+                    else if (Animals.IsWantedFeed(kind)) distance *= WantedFeedWeight;
                 }
                 if (distance >= bestPlant) continue;
                 bestPlant = distance;
                 NearestRipePlant = at;
                 HasRipePlant = true;
+                IsRipePlantWanted = wanted;
             }
         }
     }

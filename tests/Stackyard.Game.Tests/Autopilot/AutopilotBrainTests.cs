@@ -22,6 +22,7 @@ public class AutopilotBrainTests
         FishWanted = 1024,
         FishReady = 2048,
         Upgrade = 4096,
+        RipeWanted = 8192,
     }
 
     private static FarmObserver Farm(Facts facts)
@@ -35,6 +36,7 @@ public class AutopilotBrainTests
             IsNotePileFull = facts.HasFlag(Facts.NotesFull),
             HasFreePlaceInPile = facts.HasFlag(Facts.FreePlace),
             HasRipePlant = facts.HasFlag(Facts.Ripe),
+            IsRipePlantWanted = facts.HasFlag(Facts.RipeWanted),
         };
         var extra = farm.FruitAndFish;
         extra.CanPickFruit = facts.HasFlag(Facts.Fruit);
@@ -82,6 +84,14 @@ public class AutopilotBrainTests
     [InlineData(Facts.CanFish | Facts.FreePlace, AutopilotTask.Idle, AutopilotTask.Fish)]
     [InlineData(Facts.FishReady | Facts.FreePlace | Facts.CanFish, AutopilotTask.Idle, AutopilotTask.CollectFish)]
     [InlineData(Facts.CanSell | Facts.FreePlace, AutopilotTask.CollectFish, AutopilotTask.Sell)]
+    // a ripe plant the queue or a factory waits for leaves the tree, the catch and the stall be
+    [InlineData(Facts.Fruit | Facts.FreePlace | Facts.Ripe | Facts.RipeWanted, AutopilotTask.PickFruit, AutopilotTask.Harvest)]
+    [InlineData(Facts.FishReady | Facts.FreePlace | Facts.Ripe | Facts.RipeWanted, AutopilotTask.Idle, AutopilotTask.Harvest)]
+    [InlineData(Facts.CanFish | Facts.FreePlace | Facts.Ripe | Facts.RipeWanted, AutopilotTask.Fish, AutopilotTask.Harvest)]
+    // but not a full pile, nor the desk or wished-for fruit
+    [InlineData(Facts.CanSell | Facts.Ripe | Facts.RipeWanted, AutopilotTask.Harvest, AutopilotTask.Sell)]
+    [InlineData(Facts.CustomerAtDesk | Facts.FreePlace | Facts.Ripe | Facts.RipeWanted, AutopilotTask.Harvest, AutopilotTask.Serve)]
+    [InlineData(Facts.Fruit | Facts.FruitWanted | Facts.FreePlace | Facts.Ripe | Facts.RipeWanted, AutopilotTask.Idle, AutopilotTask.PickFruit)]
     public void Autopilot_chooses_its_next_task_by_the_farm(Facts facts, AutopilotTask current, AutopilotTask expected)
         => Assert.Equal(expected, AutopilotBrain.Decide(Farm(facts), current));
 }
