@@ -46,8 +46,9 @@ public class BenchRenderFarmTests : IDisposable
     private static (int ExitCode, string Stdout, string Stderr) Run(string? xdgDataHome, params string[] args)
     {
         var result = RunOnce(xdgDataHome, args);
-        // a virtual display that is not ready yet (a loaded machine) is the test bench's fault: one more try
-        if (result.ExitCode != 0 && result.Stderr.Contains("cannot open a window", StringComparison.Ordinal)) result = RunOnce(xdgDataHome, args);
+        // a virtual display that is not ready yet (a loaded machine) is the test bench's fault: try again
+        for (int attempt = 1; attempt < DisplayAvailability.Attempts && result.ExitCode != 0 && DisplayAvailability.IsBenchFailure(result.Stderr); attempt++)
+            result = RunOnce(xdgDataHome, args);
         return result;
     }
 

@@ -22,4 +22,15 @@ public static class DisplayAvailability
         }
         return null;
     }
+
+    /// <summary>How many times a window test starts the program before it blames the game.</summary>
+    public const int Attempts = 4;
+
+    /// <summary>
+    /// Whether a run failed for the test bench's sake, not the game's: the virtual display was not ready
+    /// for the window (a loaded machine), or xvfb-run could not start its display or clean up after it.
+    /// </summary>
+    public static bool IsBenchFailure(string stderr)
+        => stderr.Contains("cannot open a window", StringComparison.Ordinal)
+            || stderr.Contains("xvfb-run: error:", StringComparison.Ordinal);
 }

@@ -21,9 +21,6 @@ public class WindowSmokeTests : IDisposable
         // the time server is this machine's discard port: the test never reaches out to the internet
         string[] args = { "--frames", "120", "--screenshot", screenshot, "--data-dir", _dataDir, "--window", "1280x720", "--ntp-servers", "127.0.0.1:9" };
         var (exitCode, stderr) = RunProgram(TimeSpan.FromSeconds(60), args);
-        // a virtual display that is not ready yet (a loaded machine) is the test bench's fault, not the game's: one more try
-        if (exitCode != 0 && stderr.Contains("cannot open a window", StringComparison.Ordinal))
-            (exitCode, stderr) = RunProgram(TimeSpan.FromSeconds(60), args);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}; stderr:\n{stderr}");
         Assert.Contains(GameSession.QuitLogLine, File.ReadAllText(Path.Combine(_dataDir, GameSession.LogFileName)));
@@ -43,8 +40,6 @@ public class WindowSmokeTests : IDisposable
         var screenshot = Path.Combine(_dataDir, "no-such-folder", "last-frame.png");
         string[] args = { "--frames", "3", "--screenshot", screenshot, "--data-dir", _dataDir, "--ntp-servers", "127.0.0.1:9" };
         var (exitCode, stderr) = RunProgram(TimeSpan.FromSeconds(60), args);
-        if (exitCode != 0 && stderr.Contains("cannot open a window", StringComparison.Ordinal))
-            (exitCode, stderr) = RunProgram(TimeSpan.FromSeconds(60), args);
 
         Assert.Equal(WindowedRunner.ExitScreenshotFailed, exitCode);
         var mentions = stderr.Split('\n').Where(l => l.Contains(screenshot, StringComparison.Ordinal)).ToList();
@@ -56,12 +51,14 @@ public class WindowSmokeTests : IDisposable
     /// <summary>
     /// Runs the built program, under xvfb-run when there is no display of our own. When xvfb-run itself
     /// fails (its display would not start, or it could not clean up after itself, which it reports as its
-    /// own exit code) the program's result is unknown, so it runs once more.
+    /// own exit code), or the virtual display was not ready for the window, the program's result is
+    /// unknown, so it runs again, a few times at most.
     /// </summary>
     private static (int ExitCode, string Stderr) RunProgram(TimeSpan timeout, params string[] args)
     {
         var result = RunProgramOnce(timeout, args);
-        if (result.Stderr.Contains("xvfb-run: error:", StringComparison.Ordinal)) result = RunProgramOnce(timeout, args);
+        for (int attempt = 1; attempt < DisplayAvailability.Attempts && DisplayAvailability.IsBenchFailure(result.Stderr); attempt++)
+            result = RunProgramOnce(timeout, args);
         return result;
     }
 

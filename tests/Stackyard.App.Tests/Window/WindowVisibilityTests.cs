@@ -37,7 +37,8 @@ public class WindowVisibilityTests : IDisposable
         Directory.CreateDirectory(_dataDir);
         var (seen, stderr) = WatchGame();
         // a virtual display that is not ready yet (a loaded machine) is the test bench's fault, not the game's: one more try
-        if (seen != "viewable" && stderr.Contains("cannot open a window", StringComparison.Ordinal)) (seen, stderr) = WatchGame();
+        for (int attempt = 1; attempt < DisplayAvailability.Attempts && seen != "viewable" && DisplayAvailability.IsBenchFailure(stderr); attempt++)
+            (seen, stderr) = WatchGame();
 
         Assert.True(seen == "viewable", $"the window never became viewable: '{seen}'; stderr:\n{stderr}");
     }
