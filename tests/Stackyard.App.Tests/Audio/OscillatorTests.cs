@@ -39,7 +39,7 @@ public class OscillatorTests
     [InlineData(SynthWaveform.Square, 3520f)]
     public void Band_limited_waves_fold_nothing_back_under_the_note(SynthWaveform wave, float hz)
     {
-        double alias = Spectrum.AliasLevelDb(Steady(wave, hz), hz, Synth.SampleRate);
+        double alias = FrequencyAnalysis.AliasLevelDb(Steady(wave, hz), hz, Synth.SampleRate);
 
         Assert.True(alias < AliasLimitDb, $"{wave} at {hz} Hz: folded overtones at {alias:0.0} dB");
     }
@@ -50,7 +50,7 @@ public class OscillatorTests
     [InlineData(SynthWaveform.Saw, 987f)]
     public void The_measure_hears_the_folding_of_a_naive_wave(SynthWaveform wave, float hz)
     {
-        double alias = Spectrum.AliasLevelDb(Naive(wave, hz), hz, Synth.SampleRate);
+        double alias = FrequencyAnalysis.AliasLevelDb(Naive(wave, hz), hz, Synth.SampleRate);
 
         Assert.True(alias > -45, $"a naive {wave} at {hz} Hz should alias audibly, measured {alias:0.0} dB");
     }
@@ -65,7 +65,7 @@ public class OscillatorTests
         // the fundamental of the band-limited wave matches the textbook shape's
         double Fundamental(float[] samples)
         {
-            var magnitudes = Spectrum.Magnitudes(samples, 16384);
+            var magnitudes = FrequencyAnalysis.Magnitudes(samples, 16384);
             int bin = (int)Math.Round(hz / (Synth.SampleRate / 16384.0));
             return Enumerable.Range(bin - 2, 5).Max(i => magnitudes[i]);
         }
@@ -79,7 +79,7 @@ public class OscillatorTests
     public void Partials_are_the_harmonics_asked_for()
     {
         var synth = new Synth(0.6f).Partials(200f, 200f, 0f, 0.6f, Flat, 1f, 0.5f, 0f, 0.25f);
-        var magnitudes = Spectrum.Magnitudes(synth.Samples.Slice(Synth.SampleRate / 10), 16384);
+        var magnitudes = FrequencyAnalysis.Magnitudes(synth.Samples.Slice(Synth.SampleRate / 10), 16384);
         double binHz = Synth.SampleRate / 16384.0;
         // the energy of the whole window lobe, so it does not matter where between two bins a line falls
         double At(double hz) => Math.Sqrt(Enumerable.Range((int)Math.Round(hz / binHz) - 6, 13).Sum(i => magnitudes[i] * magnitudes[i]));
@@ -96,7 +96,7 @@ public class OscillatorTests
         amplitudes[0] = 1f;
         var synth = new Synth(0.6f).Partials(1000f, 1000f, 0f, 0.6f, Flat, 0.5f, amplitudes);
 
-        double alias = Spectrum.AliasLevelDb(synth.Samples.Slice(Synth.SampleRate / 10), 1000, Synth.SampleRate);
+        double alias = FrequencyAnalysis.AliasLevelDb(synth.Samples.Slice(Synth.SampleRate / 10), 1000, Synth.SampleRate);
 
         Assert.True(alias < AliasLimitDb, $"folded partials at {alias:0.0} dB");
     }

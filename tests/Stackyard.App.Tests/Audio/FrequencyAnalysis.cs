@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Stackyard.App.Tests.Audio;
 
-/// <summary>The magnitude spectrum of a stretch of samples, windowed so that leakage stays 90 dB down.</summary>
-internal static class Spectrum
+/// <summary>Frequency content of a stretch of samples, windowed so that leakage stays 90 dB down.</summary>
+internal static class FrequencyAnalysis
 {
     /// <summary>Magnitudes of bins 0 .. n/2 of the first <paramref name="n"/> samples (n a power of two), Blackman-Harris windowed.</summary>
     public static double[] Magnitudes(ReadOnlySpan<float> samples, int n)
