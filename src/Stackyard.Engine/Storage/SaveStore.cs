@@ -126,6 +126,9 @@ public sealed class SaveStore
         return new SaveWriter(root, path, TakeCommitted(root, path) ?? JsonObjectFile.Load(path, _log), _writeBuffer, _log);
     }
 
+    /// <summary>A writer that starts empty and reads no file: for running the areas' code once, never to commit.</summary>
+    public SaveWriter CreateScratchWriter(string root) => new(root, PathOf(root), new JsonObject(), _writeBuffer, _log);
+
     /// <summary>The root's content as last committed, when its file has not changed since; the entry is taken away.</summary>
     private JsonObject? TakeCommitted(string root, string path)
     {
@@ -154,7 +157,7 @@ public sealed class SaveStore
     /// </summary>
     public void WarmUp()
     {
-        var writer = new SaveWriter("warm-up", PathOf("warm-up"), new JsonObject(), _writeBuffer, _log);
+        var writer = CreateScratchWriter("warm-up");
         writer.WriteInt("int", 1);
         writer.WriteFloat("float", 0.5f);
         writer.WriteBool("bool", true);

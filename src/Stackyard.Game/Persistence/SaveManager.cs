@@ -126,14 +126,15 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
     }
 
     /// <summary>
-    /// Reads every area once and throws the result away: the first reading compiles the areas' code, which
-    /// would otherwise land in the frame of the first autosave or purchase as a visible hitch.
+    /// Reads every area once into writers that touch no file and throws them away: the first reading
+    /// compiles the areas' code, which would otherwise land in the frame of the first autosave or purchase
+    /// as a visible hitch.
     /// </summary>
     private void WarmUpCollecting()
     {
         if (_saveStore is null) return;
         var writers = new List<SaveWriter>(_areas.Count);
-        for (int i = 0; i < _areas.Count; i++) TryCollect(_areas[i], writers);
+        for (int i = 0; i < _areas.Count; i++) TryCollect(_areas[i], writers, scratch: true);
     }
 
     /// <summary>Writes every area's file as one save (all of them or none), when the data directory exists.</summary>
@@ -214,11 +215,11 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
     }
 
     /// <summary>One area's keys, ready to be written; a failure stays with that area, which then keeps its previous file.</summary>
-    private bool TryCollect(SaveArea area, List<SaveWriter> writers)
+    private bool TryCollect(SaveArea area, List<SaveWriter> writers, bool scratch = false)
     {
         try
         {
-            var writer = _saveStore!.CreateWriter(area.Root);
+            var writer = scratch ? _saveStore!.CreateScratchWriter(area.Root) : _saveStore!.CreateWriter(area.Root);
             area.Save(writer);
             writers.Add(writer);
             return true;
