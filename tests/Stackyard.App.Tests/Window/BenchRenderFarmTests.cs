@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Stackyard.App.Tests.Window;
@@ -42,41 +41,8 @@ public class BenchRenderFarmTests : IDisposable
             $"the bench wrote into the game's data directory: {string.Join(", ", Directory.Exists(gameFiles) ? Directory.EnumerateFileSystemEntries(gameFiles) : [])}");
     }
 
-    /// <summary>Runs the built program under xvfb-run when there is no display of our own, with its own XDG_DATA_HOME.</summary>
+    /// <summary>Runs the built program on a display, with its own XDG_DATA_HOME when one is given.</summary>
     private static (int ExitCode, string Stdout, string Stderr) Run(string? xdgDataHome, params string[] args)
-    {
-        var result = RunOnce(xdgDataHome, args);
-        // a virtual display that is not ready yet (a loaded machine) is the test bench's fault: try again
-        for (int attempt = 1; attempt < DisplayAvailability.Attempts && result.ExitCode != 0 && DisplayAvailability.IsBenchFailure(result.Stderr); attempt++)
-            result = RunOnce(xdgDataHome, args);
-        return result;
-    }
-
-    private static (int ExitCode, string Stdout, string Stderr) RunOnce(string? xdgDataHome, string[] args)
-    {
-        var program = Path.Combine(AppContext.BaseDirectory, "stackyard.dll");
-        Assert.True(File.Exists(program), $"the program is not built next to the tests: {program}");
-        var start = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        if (xdgDataHome is not null) start.Environment["XDG_DATA_HOME"] = xdgDataHome;
-        if (DisplayAvailability.HasDisplay) start.FileName = "dotnet";
-        else
-        {
-            start.FileName = DisplayAvailability.XvfbRun!;
-            string firstDisplay = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            foreach (var a in new[] { "-a", "-n", firstDisplay, "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
-        }
-        start.ArgumentList.Add(program);
-        foreach (var a in args) start.ArgumentList.Add(a);
-
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the program did not quit within 120 s");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stdout.Result, stderr.Result);
-    }
+        => WindowProgram.RunGame(TimeSpan.FromSeconds(120),
+            xdgDataHome is null ? null : new Dictionary<string, string> { ["XDG_DATA_HOME"] = xdgDataHome }, args);
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Stackyard.App.Hosting;
 
 namespace Stackyard.App.Tests.Window;
@@ -48,47 +47,9 @@ public class WindowSmokeTests : IDisposable
         Assert.DoesNotContain("ALSA lib", stderr);
     }
 
-    /// <summary>
-    /// Runs the built program, under xvfb-run when there is no display of our own. When xvfb-run itself
-    /// fails (its display would not start, or it could not clean up after itself, which it reports as its
-    /// own exit code), or the virtual display was not ready for the window, the program's result is
-    /// unknown, so it runs again, a few times at most.
-    /// </summary>
     private static (int ExitCode, string Stderr) RunProgram(TimeSpan timeout, params string[] args)
     {
-        var result = RunProgramOnce(timeout, args);
-        for (int attempt = 1; attempt < DisplayAvailability.Attempts && DisplayAvailability.IsBenchFailure(result.Stderr); attempt++)
-            result = RunProgramOnce(timeout, args);
-        return result;
-    }
-
-    private static (int ExitCode, string Stderr) RunProgramOnce(TimeSpan timeout, string[] args)
-    {
-        var program = Path.Combine(AppContext.BaseDirectory, "stackyard.dll");
-        Assert.True(File.Exists(program), $"the program is not built next to the tests: {program}");
-        var start = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        if (DisplayAvailability.HasDisplay) start.FileName = "dotnet";
-        else
-        {
-            start.FileName = DisplayAvailability.XvfbRun!;
-            // -a alone starts every search at display 99, so two runs starting together can pick the same
-            // one; a random starting number keeps parallel runs (other test hosts, a developer's own) apart
-            string firstDisplay = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            foreach (var a in new[] { "-a", "-n", firstDisplay, "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
-        }
-        start.ArgumentList.Add(program);
-        foreach (var a in args) start.ArgumentList.Add(a);
-
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the program did not quit within {timeout.TotalSeconds} s");
-        }
-        process.WaitForExit();
-        _ = stdout.Result;
-        return (process.ExitCode, stderr.Result);
+        var (exitCode, _, stderr) = WindowProgram.RunGame(timeout, null, args);
+        return (exitCode, stderr);
     }
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Stackyard.App.Tests.Window;
 
 /// <summary>
@@ -36,36 +34,14 @@ public class WindowVisibilityTests : IDisposable
     {
         Directory.CreateDirectory(_dataDir);
         var (seen, stderr) = WatchGame();
-        // a virtual display that is not ready yet (a loaded machine) is the test bench's fault, not the game's: one more try
-        for (int attempt = 1; attempt < DisplayAvailability.Attempts && seen != "viewable" && DisplayAvailability.IsBenchFailure(stderr); attempt++)
-            (seen, stderr) = WatchGame();
 
         Assert.True(seen == "viewable", $"the window never became viewable: '{seen}'; stderr:\n{stderr}");
     }
 
     private (string Seen, string Stderr) WatchGame()
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "stackyard.dll");
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (DisplayAvailability.HasDisplay) start.FileName = "sh";
-        else
-        {
-            start.FileName = DisplayAvailability.XvfbRun!;
-            string firstDisplay = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            foreach (var a in new[] { "-a", "-n", firstDisplay, "-s", "-screen 0 1280x720x24", "sh" }) start.ArgumentList.Add(a);
-        }
         // default options on purpose: --msaa auto runs the renderer probe first
-        foreach (var a in new[] { "-c", Watcher, "watcher", program, _dataDir }) start.ArgumentList.Add(a);
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the game and its watcher did not finish within 120 s");
-        }
-        process.WaitForExit();
-        return (stdout.Result.Trim(), stderr.Result);
+        var (_, stdout, stderr) = WindowProgram.Run(TimeSpan.FromSeconds(120), null, "sh", "-c", Watcher, "watcher", WindowProgram.GameDll, _dataDir);
+        return (stdout.Trim(), stderr);
     }
 }
