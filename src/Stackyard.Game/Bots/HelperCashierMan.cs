@@ -93,8 +93,9 @@ public sealed class HelperCashierMan : HelperBot, ICashBoxCashier
 
     private IEnumerator GoingToPoint()
     {
-        var platform = World.TryGetSingleton<CashBox>()?.Platform;
-        if (platform is null) yield break;
+        // a farm loaded from a save hires him while the scene is still being set up, before the desk is known
+        CashBoxPlayerPlatform? platform;
+        while ((platform = World.TryGetSingleton<CashBox>()?.Platform) is null) yield return WalkCheckWait;
         var target = platform.Transform.Position + PlatformOffset;
         while (DistanceTo(target) >= ArrivalRadius)
         {

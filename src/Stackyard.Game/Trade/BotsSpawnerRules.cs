@@ -19,9 +19,13 @@ public static class BotsSpawnerRules
     /// <summary>The extra wish is a tenth of the stock of the most plentiful product.</summary>
     public const int ExtraWishDivisor = 10;
 
+    /// <summary>The cap once more than 100 customers have been served.</summary>
+    public const int LastTierCap = 6;
+
     /// <summary>
     /// The cap on existing customers after <paramref name="servedCustomers"/> have been served; beyond the
-    /// last tier the cap keeps its <paramref name="current"/> value.
+    /// last tier the cap keeps its <paramref name="current"/> value, but never falls below the last tier's:
+    /// a farm loaded from a save starts from the template's cap of 2 and must not stay there.
     /// </summary>
     public static int ReturnMaxBotsCount(float servedCustomers, int current)
     {
@@ -29,8 +33,8 @@ public static class BotsSpawnerRules
         if (servedCustomers <= 10f) return 3;
         if (servedCustomers <= 25f) return 4;
         if (servedCustomers <= 50f) return 5;
-        if (servedCustomers <= 100f) return 6;
-        return current;
+        if (servedCustomers <= 100f) return LastTierCap;
+        return Math.Max(current, LastTierCap);
     }
 
     /// <summary>

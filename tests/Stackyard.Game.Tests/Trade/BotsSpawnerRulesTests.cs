@@ -19,7 +19,8 @@ public sealed class BotsSpawnerRulesTests
     [InlineData(51f, 5, 6)]
     [InlineData(100f, 5, 6)]
     [InlineData(101f, 6, 6)]
-    [InlineData(500f, 4, 4)]
+    [InlineData(500f, 2, 6)]
+    [InlineData(500f, 8, 8)]
     public void Cap_follows_the_served_customer_tiers(float served, int current, int expected)
         => Assert.Equal(expected, BotsSpawnerRules.ReturnMaxBotsCount(served, current));
 
