@@ -22,6 +22,12 @@ public sealed class Routine
     internal Routine? WaitingFor { get; set; }
     internal long StepStamp { get; set; }
 
+    /// <summary>When it joined the scheduler: due routines resume in this order, whatever they waited for.</summary>
+    internal int Sequence { get; set; }
+
+    /// <summary>Its slot in the scheduler's queue of sleepers (-1 when awake).</summary>
+    internal int WakeSlot { get; set; } = -1;
+
     /// <summary>
     /// Started without a handle, so nothing outside the scheduler can hold it: once it has ended and left
     /// the scheduler's list it goes back to the pool and is reused for a later routine.
@@ -33,8 +39,11 @@ public sealed class Routine
     internal Routine? NewerOfOwner { get; set; }
     internal int OwnerSequence { get; set; }
 
-    /// <summary>The nested routine this one runs inside itself (it yielded an IEnumerator); it ends with this one.</summary>
-    internal Routine? Nested { get; set; }
+    /// <summary>
+    /// True while <see cref="WaitingFor"/> is a nested routine this one runs inside itself (it yielded an
+    /// IEnumerator); that one ends with this one. A flag rather than a second reference keeps routines small.
+    /// </summary>
+    internal bool WaitsOnNested { get; set; }
 
     /// <summary>Ends the routine; it runs no further. Stopping an ended routine does nothing.</summary>
     public void Stop() => Finish();
@@ -44,10 +53,13 @@ public sealed class Routine
         if (IsDone) return;
         IsDone = true;
         Owner.RemoveRoutine(this);
-        Nested?.Finish();
-        Nested = null;
+        if (WaitsOnNested)
+        {
+            WaitsOnNested = false;
+            WaitingFor!.Finish();
+        }
         (Body as IDisposable)?.Dispose();
-        Owner.World.Routines.NoteEnded();
+        Owner.World.Routines.NoteEnded(this);
     }
 
     /// <summary>Makes an ended pooled routine a fresh one.</summary>
@@ -60,7 +72,7 @@ public sealed class Routine
         ResumeAt = 0;
         WaitingFor = null;
         StepStamp = 0;
-        Nested = null;
+        WaitsOnNested = false;
     }
 
     /// <summary>Lets go of what an ended pooled routine still points to, so the pool keeps nothing alive.</summary>
@@ -68,6 +80,6 @@ public sealed class Routine
     {
         Body = null!;
         WaitingFor = null;
-        Nested = null;
+        WaitsOnNested = false;
     }
 }

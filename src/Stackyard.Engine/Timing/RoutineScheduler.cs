@@ -13,7 +13,9 @@ namespace Stackyard.Engine.Timing;
 /// <item>A routine ends when its body ends, when stopped, or when its owner's object is destroyed or deactivated.</item>
 /// <item>An exception inside a routine is logged as an error and ends only that routine.</item>
 /// </list>
-/// Routines started while the list is walked join the walk on the next frame (double-buffered).
+/// Due routines resume in the order they were started, whatever they waited for. Routines started while the
+/// list is walked join the walk on the next frame (double-buffered). A routine asleep on a seconds wait
+/// leaves the list for a queue ordered by wake-up time and is only looked at again once it is due.
 /// Routines started without a handle (<see cref="Behaviour.RunCoroutine"/>) come from a pool (Object Pool):
 /// no one outside can hold them, so one that has ended and left the list is safe to reuse.
 /// </summary>
@@ -25,6 +27,12 @@ public sealed class RoutineScheduler
     private bool _walking;
     private bool _endedDuringWalk;
     private readonly List<Routine> _startedDuringWalk = new();
+    // Sleepers need no owner check while they sleep: an owner that is destroyed, deactivated or removed
+    // stops all its routines, which takes them out of this queue.
+    private readonly WakeQueue _sleeping = new();
+    private readonly List<Routine> _woken = new();
+    // wraps after 2^31 starts; compared by difference, which holds while live routines span less than that
+    private int _lastSequence;
     private readonly Stack<Routine> _pool = new();
     // one wait per length, shared by every routine of this world that asks for it
     private readonly Dictionary<float, WaitForSeconds> _sharedWaits = new();
@@ -35,7 +43,7 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(World world) => _world = world;
 
-    public int Count => _running.Count + _startedDuringWalk.Count;
+    public int Count => _running.Count + _startedDuringWalk.Count + _sleeping.Count + _woken.Count;
 
     /// <summary>
     /// A wait of <paramref name="seconds"/> shared by everyone who asks for that length: waits hold no state,
@@ -82,6 +90,7 @@ public sealed class RoutineScheduler
             Recycle(routine);
             return;
         }
+        routine.Sequence = unchecked(++_lastSequence);
         if (_walking) _startedDuringWalk.Add(routine);
         else _running.Add(routine);
     }
@@ -110,20 +119,30 @@ public sealed class RoutineScheduler
     {
         _walking = true;
         _endedDuringWalk = false;
-        _physicsWaitSeen = false; // every routine is in the list now: the walk sees each one's wait
+        _physicsWaitSeen = false; // every routine but the sleepers is in the list now: the walk sees each one's wait
         _next.Clear();
         double now = _world.Time.TimeSinceStart;
-        for (int i = 0; i < _running.Count; i++)
+        if (phase == RoutineWaitKind.Frame) WakeDue(now);
+        // the list and the woken sleepers are each in start order: merge them so routines resume in that order
+        int w = 0;
+        for (int i = 0; i < _running.Count || w < _woken.Count;)
         {
-            var routine = _running[i];
+            var routine = w < _woken.Count && (i == _running.Count || StartedBefore(_woken[w], _running[i]))
+                ? _woken[w++]
+                : _running[i++];
             if (routine.IsDone || EndIfOwnerGone(routine) || (IsDue(routine, phase, stamp, now) && !Advance(routine)))
             {
                 Recycle(routine);
                 continue;
             }
-            if (routine.WaitKind == RoutineWaitKind.PhysicsStep) _physicsWaitSeen = true;
-            _next.Add(routine);
+            if (routine.WaitKind == RoutineWaitKind.Seconds) _sleeping.Push(routine);
+            else
+            {
+                if (routine.WaitKind == RoutineWaitKind.PhysicsStep) _physicsWaitSeen = true;
+                _next.Add(routine);
+            }
         }
+        _woken.Clear();
         (_running, _next) = (_next, _running);
         JoinStartedDuringWalk();
         // Routines waiting on one that ended in this walk go on in this same frame, whatever their
@@ -142,9 +161,32 @@ public sealed class RoutineScheduler
         _walking = false;
     }
 
-    internal void NoteEnded()
+    private static bool StartedBefore(Routine a, Routine b) => unchecked(a.Sequence - b.Sequence) < 0;
+
+    // Takes the sleepers whose wait is over out of the queue, in start order.
+    private void WakeDue(double now)
+    {
+        while (_sleeping.TryTakeDue(now, out var routine))
+        {
+            // insertion sort: only a handful wake on one frame
+            int at = _woken.Count;
+            _woken.Add(routine);
+            while (at > 0 && StartedBefore(routine, _woken[at - 1]))
+            {
+                _woken[at] = _woken[at - 1];
+                at--;
+            }
+            _woken[at] = routine;
+        }
+    }
+
+    internal void NoteEnded(Routine routine)
     {
         if (_walking) _endedDuringWalk = true;
+        if (routine.WakeSlot < 0) return;
+        // a sleeper stopped early: nothing else holds it, so it leaves now rather than on its wake-up frame
+        _sleeping.Remove(routine);
+        Recycle(routine);
     }
 
     private void JoinStartedDuringWalk()
@@ -172,8 +214,7 @@ public sealed class RoutineScheduler
             case RoutineWaitKind.Frame:
                 return phase == RoutineWaitKind.Frame && stamp > routine.StepStamp;
             case RoutineWaitKind.Seconds:
-                // a tiny tolerance keeps 0.05 s waits at exactly three 1/60 s frames
-                return phase == RoutineWaitKind.Frame && now >= routine.ResumeAt - 1e-7;
+                return phase == RoutineWaitKind.Frame && WakeQueue.IsOver(routine, now);
             case RoutineWaitKind.Routine:
                 return phase == RoutineWaitKind.Frame && IsWaitOver(routine);
             default:
@@ -209,7 +250,7 @@ public sealed class RoutineScheduler
     private void SetWait(Routine routine, object? yielded)
     {
         routine.WaitingFor = null;
-        routine.Nested = null;
+        routine.WaitsOnNested = false;
         switch (yielded)
         {
             case null:
@@ -232,7 +273,7 @@ public sealed class RoutineScheduler
             case IEnumerator nested:
                 routine.WaitKind = RoutineWaitKind.Routine;
                 routine.WaitingFor = Start(routine.Owner, nested);
-                if (routine.WaitingFor is { IsDone: false }) routine.Nested = routine.WaitingFor;
+                routine.WaitsOnNested = routine.WaitingFor is { IsDone: false };
                 break;
             default:
                 throw new InvalidOperationException($"A routine may not yield {yielded.GetType().Name}.");
@@ -241,6 +282,7 @@ public sealed class RoutineScheduler
 
     internal void Clear()
     {
+        _sleeping.DrainInto(_running);
         for (int i = 0; i < _running.Count; i++) _running[i].Finish();
         _running.Clear();
     }
