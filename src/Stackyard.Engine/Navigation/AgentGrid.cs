@@ -13,6 +13,7 @@ namespace Stackyard.Engine.Navigation;
 internal sealed class AgentGrid
 {
     private const int MinBuckets = 16;
+    private const int InsertionSortLimit = 32;
     // far beyond any ground: keeps the cell coordinates of a stray agent inside int
     private const float MaxCellCoordinate = 1 << 24;
 
@@ -99,8 +100,29 @@ internal sealed class AgentGrid
                 }
             }
         }
-        Array.Sort(_found, 0, found);
+        SortFound(found);
         return found;
+    }
+
+    // a few agents, each cell's already ascending: insertion sort beats the general sort here
+    private void SortFound(int count)
+    {
+        if (count > InsertionSortLimit)
+        {
+            Array.Sort(_found, 0, count);
+            return;
+        }
+        for (int i = 1; i < count; i++)
+        {
+            int agent = _found[i];
+            int j = i - 1;
+            while (j >= 0 && _found[j] > agent)
+            {
+                _found[j + 1] = _found[j];
+                j--;
+            }
+            _found[j + 1] = agent;
+        }
     }
 
     private int Cell(float coordinate)

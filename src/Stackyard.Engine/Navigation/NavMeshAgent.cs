@@ -16,6 +16,11 @@ namespace Stackyard.Engine.Navigation;
 public sealed class NavMeshAgent : Behaviour
 {
     private int _avoidancePriority = 50;
+    // the parent's world-to-local matrix as of its pose version: a walker writes its world position every
+    // frame, and inverting the parent's matrix each time costs more than the rest of the move
+    private Transform? _inverseOf;
+    private int _inverseVersion;
+    private Matrix4x4 _parentInverse;
 
     public float Speed { get; set; } = 3.5f;
     public float Acceleration { get; set; } = 8f;
@@ -115,6 +120,26 @@ public sealed class NavMeshAgent : Behaviour
         RemainingDistance = distanceLeft;
         Motion = Vector2.Zero;
         Desired = Vector2.Zero;
+    }
+
+    /// <summary>Puts the object at <paramref name="world"/>, as setting its world position does.</summary>
+    internal void PlaceAt(Vector3 world)
+    {
+        var transform = Transform;
+        var parent = transform.Parent;
+        if (parent is null)
+        {
+            transform.LocalPosition = world;
+            return;
+        }
+        var matrix = parent.LocalToWorldMatrix; // brings the parent's pose (and its version) up to date
+        if (parent != _inverseOf || parent.PoseVersion != _inverseVersion)
+        {
+            Matrix4x4.Invert(matrix, out _parentInverse);
+            _inverseOf = parent;
+            _inverseVersion = parent.PoseVersion;
+        }
+        transform.LocalPosition = Vector3.Transform(world, _parentInverse);
     }
 
     internal void SetRemaining(float distance) => RemainingDistance = distance;

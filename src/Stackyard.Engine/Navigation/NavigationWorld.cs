@@ -426,7 +426,7 @@ public sealed class NavigationWorld
         bool turn = agent.UpdateRotation && agent.Motion.LengthSquared() > 1e-4f;
         var rotation = turn ? transform.Rotation : Quaternion.Identity;
         if (agent.Position.X != current.X || agent.Position.Y != current.Z)
-            transform.Position = new Vector3(agent.Position.X, 0f, agent.Position.Y);
+            agent.PlaceAt(new Vector3(agent.Position.X, 0f, agent.Position.Y));
         if (turn)
         {
             var facing = Rotations.LookRotation(new Vector3(agent.Motion.X, 0f, agent.Motion.Y));

@@ -29,6 +29,10 @@ public sealed class FarmObserver
     private double _sellingPausedUntil = double.NegativeInfinity;
     // per item kind: queued customers wish for more of it than the shelf and the pile hold
     private readonly bool[] _wished = new bool[KindCount];
+    private readonly int[] _wishTotals = new int[KindCount];
+    // per item kind, within one read of the fields: whether the player may take a ripe plant of it
+    // (0 not asked yet, 1 yes, 2 no). The answer depends on the kind and the pile only, not the plant.
+    private readonly byte[] _canTake = new byte[KindCount];
 
     public FarmObserver(World world)
     {
@@ -155,13 +159,41 @@ public sealed class FarmObserver
     {
         Array.Clear(_wished);
         if (_stall?.ResourceStack is not { } shelf) return;
-        var wishes = _stall.ReturnPriorityOfTakingResources();
-        for (int i = 0; i < wishes.Count; i++)
+        // the queue's wishes summed per kind, as the stall sums them to choose what to take first; their
+        // order does not matter here, so the stall's sorted list is not asked for
+        Array.Clear(_wishTotals);
+        bool any = false;
+        if (_stall.QueueManager is { } queue)
         {
-            var (kind, count) = wishes[i];
-            int have = shelf.ReturnCountOfThisResource(kind) + (pile?.ReturnCountOfThisResource(kind) ?? 0);
-            if (count > have) _wished[(int)kind] = true;
+            var notSold = _stall.NotAllowedResourcesForSell;
+            var agents = queue.WaitAgents;
+            for (int i = 0; i < agents.Count; i++)
+            {
+                if (agents[i].ParentCustomer is not { } customer) continue;
+                foreach (var (kind, count) in customer.ReturnThisCustomerWishList)
+                {
+                    if (Contains(notSold, kind)) continue;
+                    _wishTotals[(int)kind] += count;
+                    any = true;
+                }
+            }
         }
+        if (!any) return;
+        for (int k = 0; k < KindCount; k++)
+        {
+            int count = _wishTotals[k];
+            if (count <= 0) continue;
+            var kind = (Core.ResourceType)k;
+            int have = shelf.ReturnCountOfThisResource(kind) + (pile?.ReturnCountOfThisResource(kind) ?? 0);
+            if (count > have) _wished[k] = true;
+        }
+    }
+
+    private static bool Contains(IReadOnlyList<Core.ResourceType> kinds, Core.ResourceType kind)
+    {
+        for (int i = 0; i < kinds.Count; i++)
+            if (kinds[i] == kind) return true;
+        return false;
     }
 
     /// <summary>Berries and pineapples: the farmer feeds animals and the delivery man carries products, so only the player harvests these.</summary>
@@ -184,6 +216,7 @@ public sealed class FarmObserver
         NearestField = null;
         float bestPlant = float.MaxValue;
         float bestField = float.MaxValue;
+        Array.Clear(_canTake);
         for (int c = 0; c < _crops.Count; c++)
         {
             var crop = _crops[c];
@@ -201,7 +234,7 @@ public sealed class FarmObserver
             for (int p = 0; p < plants.Count; p++)
             {
                 var plant = plants[p];
-                if (plant.IsDestroyed || !plant.IsInteractable || !plant.CheckIsPlayerCanTake(pile)) continue;
+                if (plant.IsDestroyed || !plant.IsInteractable || !CanTake(plant, pile)) continue;
                 var at = Flat(plant.Transform.Position);
                 float distance = Vector3.DistanceSquared(at, PlayerPosition);
                 // crops a factory, the queue or hungry animals wait for count as much nearer: fields of corn would always win otherwise
@@ -220,6 +253,14 @@ public sealed class FarmObserver
                 IsRipePlantWanted = wanted;
             }
         }
+    }
+
+    private bool CanTake(Plant plant, ResourceStack pile)
+    {
+        if (plant.ResourceBase is not { } item) return plant.CheckIsPlayerCanTake(pile);
+        int kind = (int)item.GetResourceType;
+        if (_canTake[kind] == 0) _canTake[kind] = plant.CheckIsPlayerCanTake(pile) ? (byte)1 : (byte)2;
+        return _canTake[kind] == 1;
     }
 
     public static Vector3 Flat(Vector3 position) => new(position.X, 0f, position.Z);

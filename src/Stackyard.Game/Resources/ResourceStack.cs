@@ -33,6 +33,13 @@ public sealed class ResourceStack : Behaviour
     private int _settledAtVersion = -1;
     private int _settledPointCount;
 
+    // Which points are free changes only with the hierarchy (a point is free when it has no child), so the
+    // first free point and the number of free points are kept until the hierarchy or the points change.
+    private int _freeReadAtVersion = -1;
+    private int _freeReadPointCount;
+    private int _firstFree;
+    private int _freeCount;
+
     /// <summary>Raised after every add and remove (an add through a mover may raise it twice).</summary>
     public event Action? SomethingChanged;
 
@@ -70,10 +77,8 @@ public sealed class ResourceStack : Behaviour
 
     public int ReturnFreePlacesCount()
     {
-        int count = 0;
-        for (int i = 0; i < _pointsList.Count; i++)
-            if (IsFree(_pointsList[i])) count++;
-        return count;
+        ReadFreePoints();
+        return _freeCount;
     }
 
     public bool IsContainOneOfThisResource(IReadOnlyList<ResourceType> types)
@@ -312,9 +317,25 @@ public sealed class ResourceStack : Behaviour
 
     private int FreePointIndex()
     {
+        ReadFreePoints();
+        return _firstFree;
+    }
+
+    private void ReadFreePoints()
+    {
+        int version = World.HierarchyVersion;
+        if (version == _freeReadAtVersion && _pointsList.Count == _freeReadPointCount) return;
+        int first = -1, count = 0;
         for (int i = 0; i < _pointsList.Count; i++)
-            if (IsFree(_pointsList[i])) return i;
-        return -1;
+        {
+            if (!IsFree(_pointsList[i])) continue;
+            if (first < 0) first = i;
+            count++;
+        }
+        _firstFree = first;
+        _freeCount = count;
+        _freeReadAtVersion = version;
+        _freeReadPointCount = _pointsList.Count;
     }
 
     private static bool IsFree(Transform? point) => point is not null && point.ChildCount == 0;

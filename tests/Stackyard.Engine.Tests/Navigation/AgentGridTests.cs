@@ -22,18 +22,22 @@ public class AgentGridTests
         return agents;
     }
 
-    // (min x, min z, max x, max z): small boxes on cell borders, across the origin, far out, and one of
-    // more cells than there are agents
+    // (min x, min z, max x, max z, spread of the crowd): small boxes on cell borders, across the origin, far
+    // out, one of more cells than there are agents, and boxes over a dense crowd (a few dozen agents from
+    // several cells, and more than a hundred)
     [Theory]
-    [InlineData(-1f, -1f, 1f, 1f)]
-    [InlineData(2f, 2f, 4f, 4f)]
-    [InlineData(-7.5f, 3.1f, -3.2f, 4.9f)]
-    [InlineData(30f, -40f, 31f, -39f)]
-    [InlineData(-500f, -500f, 500f, 500f)]
-    public void A_query_finds_every_agent_in_the_box_once_in_ascending_order_and_none_far_from_it(float minX, float minZ, float maxX, float maxZ)
+    [InlineData(-1f, -1f, 1f, 1f, 60f)]
+    [InlineData(2f, 2f, 4f, 4f, 60f)]
+    [InlineData(-7.5f, 3.1f, -3.2f, 4.9f, 60f)]
+    [InlineData(30f, -40f, 31f, -39f, 60f)]
+    [InlineData(-500f, -500f, 500f, 500f, 60f)]
+    [InlineData(-1.5f, -0.5f, 0.5f, 0.9f, 6f)]
+    [InlineData(-0.5f, -0.5f, 0.5f, 0.5f, 6f)]
+    [InlineData(-3f, -3f, 3f, 3f, 6f)]
+    public void A_query_finds_every_agent_in_the_box_once_in_ascending_order_and_none_far_from_it(float minX, float minZ, float maxX, float maxZ, float spread)
     {
-        // many agents over a wide ground, so cells far apart share buckets
-        var agents = Crowd(300, 60f, seed: 5);
+        // many agents, so cells far apart share buckets (or, close together, each cell holds several)
+        var agents = Crowd(300, spread, seed: 5);
         agents[0].Position = new Vector2(minX, minZ);
         agents[1].Position = new Vector2(maxX, maxZ);
         var grid = new AgentGrid();

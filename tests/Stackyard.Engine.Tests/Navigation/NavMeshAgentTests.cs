@@ -89,13 +89,22 @@ public class NavMeshAgentTests
         Assert.True(Vector3.Dot(agent.Transform.Forward, Vector3.UnitX) > 0.99f);
     }
 
-    [Fact]
-    public void Agent_below_a_moved_and_turned_parent_walks_in_world_space()
+    // the parent's pose changes mid-walk in several ways: the agent keeps walking in world space
+    [Theory]
+    [InlineData("parent moved")]
+    [InlineData("parent turned")]
+    [InlineData("grandparent moved")]
+    [InlineData("moved under another parent")]
+    public void Agent_below_a_moved_and_turned_parent_walks_in_world_space(string change)
     {
-        var parent = World.CreateObject("queue point");
+        var root = World.CreateObject("queue");
+        var parent = World.CreateObject("queue point", root.Transform);
         parent.Transform.Position = new Vector3(5, 0, 5);
         parent.Transform.EulerAngles = new Vector3(0, 90, 0);
         parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var other = World.CreateObject("other point");
+        other.Transform.Position = new Vector3(-4, 0, 3);
+        other.Transform.EulerAngles = new Vector3(0, -30, 0);
         var agent = Agent(new Vector3(5, 0, 5), parent.Transform);
         agent.StoppingDistance = 0.1f;
         _test.Start();
@@ -103,10 +112,22 @@ public class NavMeshAgentTests
         agent.SetDestination(target);
 
         _test.StepFrames(30);
-        parent.Transform.Position += new Vector3(1, 0, 0); // carries the agent along once
+        var before = agent.Transform.Position;
+        switch (change) // the first three carry the agent along once
+        {
+            case "parent moved": parent.Transform.Position += new Vector3(1, 0, 0); break;
+            case "parent turned": parent.Transform.EulerAngles = new Vector3(0, 150, 0); break;
+            case "grandparent moved": root.Transform.Position += new Vector3(0, 0, -1.5f); break;
+            case "moved under another parent": agent.Transform.SetParent(other.Transform); break;
+        }
+        var carried = agent.Transform.Position;
+        _test.StepFrames(1);
+        // one frame's walk from where the change left it, not a jump back or a second carry
+        Assert.True(Vector3.Distance(agent.Transform.Position, carried) <= agent.Speed / 60f + 1e-3f,
+            $"from {carried} (was {before}) to {agent.Transform.Position}");
         WalkUntilArrived(agent, 10);
 
-        Assert.Same(parent.Transform, agent.Transform.Parent);
+        Assert.Same(change == "moved under another parent" ? other.Transform : parent.Transform, agent.Transform.Parent);
         Assert.True(Vector3.Distance(agent.Transform.Position, target) <= 0.11f, $"ended at {agent.Transform.Position}");
     }
 

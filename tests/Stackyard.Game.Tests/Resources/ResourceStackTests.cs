@@ -278,4 +278,54 @@ public class ResourceStackTests
         Assert.Same(stack.PointsList[1], wool.Transform.Parent);
         _test.AssertNoErrors();
     }
+    // What the pile says about its free points must follow the points' children however they changed,
+    // even when the pile was asked just before and was not told of the change.
+    [Theory]
+    [InlineData("put on the first free point")]
+    [InlineData("re-parented away")]
+    [InlineData("destroyed")]
+    [InlineData("slid to another point")]
+    [InlineData("point added")]
+    [InlineData("every point filled")]
+    public void Free_points_follow_every_change_of_the_points_children(string change)
+    {
+        var stack = GameFixtures.Stack(_test, 4);
+        stack._isNeedSort = false;
+        _test.Start();
+        GameFixtures.Place(stack, GameFixtures.Item(_test, ResourceType.Egg));
+        GameFixtures.Place(stack, GameFixtures.Item(_test, ResourceType.Milk));
+        Assert.Equal(2, stack.ReturnFreePlacesCount()); // asked before the change
+        Assert.Same(stack.PointsList[2], stack.GetFreePoint());
+        var bottom = stack.PointsList[0].GetChild(0);
+
+        switch (change)
+        {
+            case "put on the first free point":
+                GameFixtures.Item(_test, ResourceType.Wool).Transform.SetParent(stack.PointsList[2], worldPositionStays: false);
+                break;
+            case "re-parented away":
+                bottom.SetParent(_test.CreateObject("elsewhere").Transform);
+                break;
+            case "destroyed":
+                _test.World.Destroy(bottom.GameObject);
+                _test.Step();
+                break;
+            case "slid to another point":
+                bottom.SetParent(stack.PointsList[3], worldPositionStays: false);
+                break;
+            case "point added":
+                stack._pointsList.Add(stack.GameObject.CreateChild("point 4", new Vector3(0f, 1.4f, 0f)).Transform);
+                break;
+            case "every point filled":
+                GameFixtures.Item(_test, ResourceType.Wool).Transform.SetParent(stack.PointsList[2], worldPositionStays: false);
+                GameFixtures.Item(_test, ResourceType.Fish).Transform.SetParent(stack.PointsList[3], worldPositionStays: false);
+                break;
+        }
+
+        var free = stack.PointsList.Where(point => point.ChildCount == 0).ToList();
+        Assert.Equal(free.Count, stack.ReturnFreePlacesCount());
+        Assert.Equal(free.Count > 0, stack.IsFreePlaces);
+        Assert.Same(free.FirstOrDefault(), stack.GetFreePoint());
+        _test.AssertNoErrors();
+    }
 }
