@@ -1,30 +1,59 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Stackyard.Engine.Storage;
 
 /// <summary>How single values look in our JSON files, and the checked conversions back from untrusted text.</summary>
 internal static class SaveValues
 {
+    /// <summary>Room for the longest text <see cref="FormatFloat(float, Span{byte})"/> makes ("-1.17549435E-38").</summary>
+    public const int MaxFloatText = 32;
+
+    // One shared description of the saved-float type: it holds no state of its own.
+    private static readonly JsonTypeInfo<SaveFloat> SaveFloatInfo =
+        JsonMetadataServices.CreateValueInfo<SaveFloat>(
+            new JsonSerializerOptions { TypeInfoResolver = JsonTypeInfoResolver.Combine() }, new SaveFloatConverter());
+
     /// <summary>
     /// The shortest of 7 or 9 significant digits that reads back to the same float, culture-invariant, with
-    /// ".0" appended when the text has neither a decimal point nor an exponent (12 is written 12.0).
+    /// ".0" appended when the text has neither a decimal point nor an exponent (12 is written 12.0), as
+    /// UTF-8 into <paramref name="text"/> (at least <see cref="MaxFloatText"/> bytes); returns its length.
     /// </summary>
-    public static string FormatFloat(float value)
+    public static int FormatFloat(float value, Span<byte> text)
     {
         if (!float.IsFinite(value))
             throw new ArgumentOutOfRangeException(nameof(value), value, "JSON has no form for NaN or infinity.");
-        string text = value.ToString("G7", CultureInfo.InvariantCulture);
-        if (float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture) != value)
-            text = value.ToString("G9", CultureInfo.InvariantCulture);
-        if (text.IndexOfAny(['.', 'E', 'e']) < 0)
-            text += ".0";
-        return text;
+        value.TryFormat(text, out int length, "G7", CultureInfo.InvariantCulture);
+        if (float.Parse(text[..length], NumberStyles.Float, CultureInfo.InvariantCulture) != value)
+            value.TryFormat(text, out length, "G9", CultureInfo.InvariantCulture);
+        if (text[..length].IndexOfAny(".Ee"u8) < 0)
+        {
+            ".0"u8.CopyTo(text[length..]);
+            length += 2;
+        }
+        return length;
     }
 
-    /// <summary>A float node that keeps our own number text when written out.</summary>
-    public static JsonNode FloatNode(float value) => JsonNode.Parse(FormatFloat(value))!;
+    /// <inheritdoc cref="FormatFloat(float, Span{byte})"/>
+    public static string FormatFloat(float value)
+    {
+        Span<byte> text = stackalloc byte[MaxFloatText];
+        return Encoding.UTF8.GetString(text[..FormatFloat(value, text)]);
+    }
+
+    /// <summary>
+    /// A float node that keeps our own number text when written out. It holds the float and makes the text
+    /// only while the file is written: a save writes hundreds of them, on the game thread.
+    /// </summary>
+    public static JsonNode FloatNode(float value)
+    {
+        if (!float.IsFinite(value))
+            throw new ArgumentOutOfRangeException(nameof(value), value, "JSON has no form for NaN or infinity.");
+        return JsonValue.Create(new SaveFloat(value), SaveFloatInfo)!;
+    }
 
     public static bool TryGetInt(JsonNode? node, out int value)
     {
@@ -47,6 +76,11 @@ internal static class SaveValues
     public static bool TryGetFloat(JsonNode? node, out float value)
     {
         value = 0f;
+        if (node is JsonValue written && written.TryGetValue(out SaveFloat saved))
+        {
+            value = saved.Value;
+            return true;
+        }
         if (node is not JsonValue json || json.GetValueKind() != JsonValueKind.Number)
             return false;
         if (json.TryGetValue(out value) && float.IsFinite(value))
