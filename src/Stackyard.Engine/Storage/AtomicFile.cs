@@ -54,12 +54,21 @@ public static class AtomicFile
     /// </summary>
     public static void CommitTemp(string path)
     {
+        RenameTemp(path);
+        DirectoryFlush.Flush(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>
+    /// <see cref="CommitTemp"/> without flushing the directory: for a caller that renames several files and
+    /// flushes their directory once, before it relies on the renames.
+    /// </summary>
+    public static void RenameTemp(string path)
+    {
         string tempPath = TempPathOf(path);
         if (File.Exists(path))
             File.Replace(tempPath, path, BackupPathOf(path), ignoreMetadataErrors: true);
         else
             File.Move(tempPath, path);
-        DirectoryFlush.Flush(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 
     /// <summary>Removes a file if it is there; a file that cannot be removed is left for the next start's clean-up.</summary>

@@ -7,8 +7,8 @@ namespace Stackyard.Engine.Storage;
 /// Writes the files of one save all-or-nothing. Every file's new version is first written beside it as
 /// "ROOT.json.tmp" and flushed; then a small commit record, "save.commit", names the roots of this save
 /// (written by temp file and rename, so it is either whole or absent); only then are the temp files
-/// renamed over their files, one by one (each keeping its previous version as ".bak"), and the record is
-/// removed. A start that finds a record finishes its renames: the save was complete. A start without a
+/// renamed over their files, one by one (each keeping its previous version as ".bak"), the directory is
+/// flushed, and the record is removed. A start that finds a record finishes its renames: the save was complete. A start without a
 /// record removes any temp files: that save never completed and the files still hold the one before.
 /// So a kill at any instant leaves the last complete save, never files of two saves mixed.
 /// </summary>
@@ -46,9 +46,11 @@ internal sealed class SaveCommit
             {
                 string path = _store.PathOf(root);
                 if (!File.Exists(AtomicFile.TempPathOf(path))) continue; // renamed before the stop
-                AtomicFile.CommitTemp(path);
+                AtomicFile.RenameTemp(path);
                 finished++;
             }
+            // the renames are on disk before the record that would redo them goes
+            DirectoryFlush.Flush(_store.SaveDirectory);
             File.Delete(RecordPath);
             DirectoryFlush.Flush(_store.SaveDirectory);
             if (finished > 0) notes.Add((false, $"Finished an interrupted save: {finished} files put in place"));
@@ -87,12 +89,14 @@ internal sealed class SaveCommit
             throw;
         }
 
-        // committed: from here on a stop is finished by the next start
+        // committed: from here on a stop is finished by the next start. The directory is flushed once after
+        // all the renames, not after each: until the record goes, a start redoes whatever did not reach the disk.
         foreach (SaveWriter writer in writers)
         {
             Step("rename " + Path.GetFileName(AtomicFile.TempPathOf(writer.FilePath)));
-            AtomicFile.CommitTemp(writer.FilePath);
+            AtomicFile.RenameTemp(writer.FilePath);
         }
+        DirectoryFlush.Flush(_store.SaveDirectory);
         Step("delete " + RecordName);
         File.Delete(RecordPath);
         DirectoryFlush.Flush(_store.SaveDirectory);
