@@ -80,6 +80,8 @@ internal sealed class TriggerDispatcher
                     if (StillPaired(e)) _world.SendTriggerEnter(e.B.GameObject, e.A);
                     break;
                 default:
+                    // most stays reach two objects that take no stay call: nothing to check or send
+                    if (((e.A.GameObject.TriggerCalls | e.B.GameObject.TriggerCalls) & TriggerCalls.Stay) == 0) break;
                     if (!StillPaired(e)) break;
                     _world.SendTriggerStay(e.A.GameObject, e.B);
                     if (StillPaired(e)) _world.SendTriggerStay(e.B.GameObject, e.A);
