@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Stackyard.Engine.Scenes;
 
 namespace Stackyard.Engine.Physics;
@@ -112,7 +113,7 @@ internal sealed class TriggerDispatcher
             long key = keys[i];
             int other = PairFinder.LowId(key) == id ? PairFinder.HighId(key) : PairFinder.LowId(key);
             partners.Add(_registry.ColliderAt(other)!);
-            _active.RemoveAt(_active.BinarySearch(key));
+            _active.RemoveAt(IndexOfActive(key));
         }
         for (int i = 0; i < partners.Count; i++)
         {
@@ -133,13 +134,16 @@ internal sealed class TriggerDispatcher
         _partnerListPool.Push(partners);
     }
 
-    private bool StillPaired(in TriggerEvent e) => BothAlive(e) && _active.BinarySearch(e.Key) >= 0;
+    private bool StillPaired(in TriggerEvent e) => BothAlive(e) && IndexOfActive(e.Key) >= 0;
 
     private void AddActive(long key)
     {
-        int at = _active.BinarySearch(key);
+        int at = IndexOfActive(key);
         if (at < 0) _active.Insert(~at, key);
     }
+
+    // a span search compares the keys in place; the list's own goes through a comparer for every step
+    private int IndexOfActive(long key) => CollectionsMarshal.AsSpan(_active).BinarySearch(key);
 
     private static bool BothAlive(in TriggerEvent e) => IsAlive(e.A, e.SerialA) && IsAlive(e.B, e.SerialB);
 
