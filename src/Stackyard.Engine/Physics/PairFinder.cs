@@ -9,8 +9,8 @@ namespace Stackyard.Engine.Physics;
 /// Only the colliders of bodies search, since every such pair has one: a body's solid looks at bodies and
 /// static triggers, a body's trigger also at static solids, and both at the oversized list; of two bodies'
 /// colliders the lower id does the test. The colliders of a body with several (a carrier and its pile)
-/// share one look around instead (see <see cref="SearchAround"/>). What is found is a set of pair keys:
-/// the order of the search does not matter, since the dispatcher puts the calls in key order.
+/// share one look around instead (see <see cref="SearchAround"/>). What is found is a set of pair keys,
+/// handed over in key order: the order of the search does not matter.
 /// </summary>
 internal sealed class PairFinder
 {
@@ -20,7 +20,6 @@ internal sealed class PairFinder
     private readonly ColliderRegistry _registry;
     private readonly LayerMatrix _layers;
     private readonly List<long> _found = new();
-    private readonly HashSet<long> _foundSet = new(MixedLongComparer.Instance);
     private readonly List<int> _around = new();
 
     public PairFinder(ColliderRegistry registry, LayerMatrix layers)
@@ -29,10 +28,8 @@ internal sealed class PairFinder
         _layers = layers;
     }
 
-    /// <summary>The pair keys found by the last search, in no particular order; the dispatcher sorts them.</summary>
+    /// <summary>The pair keys found by the last search, in key order, each once.</summary>
     public List<long> Found => _found;
-
-    public bool WasFound(long key) => _foundSet.Contains(key);
 
     /// <summary>The key of a pair: the lower collider id in the high half, the higher in the low half.</summary>
     public static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
@@ -44,7 +41,6 @@ internal sealed class PairFinder
     public void FindAll()
     {
         _found.Clear();
-        _foundSet.Clear();
         var index = _registry.Index;
         bool grouped = !_registry.SeekersStale;
         if (grouped)
@@ -75,6 +71,17 @@ internal sealed class PairFinder
             var oversized = index.Oversized;
             for (int i = 0; i < oversized.Count; i++) Test(id, body, oversized[i], stamp);
         }
+        SortAndDropRepeats(_found);
+    }
+
+    // the dispatcher walks the found keys alongside its own, both in key order; a pair met twice counts once
+    private static void SortAndDropRepeats(List<long> keys)
+    {
+        keys.Sort();
+        int kept = 0;
+        for (int i = 0; i < keys.Count; i++)
+            if (kept == 0 || keys[i] != keys[kept - 1]) keys[kept++] = keys[i];
+        keys.RemoveRange(kept, keys.Count - kept);
     }
 
     /// <summary>
@@ -161,7 +168,6 @@ internal sealed class PairFinder
         if (_registry.ColliderAt(idB) is null) return;
         if (_layers.Ignores(_registry.LayerOf(idA), _registry.LayerOf(idB))) return;
         if (!_registry.ShapeOf(idA).Overlaps(_registry.ShapeOf(idB))) return;
-        long key = PairKey(idA, idB);
-        if (_foundSet.Add(key)) _found.Add(key);
+        _found.Add(PairKey(idA, idB));
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Stackyard.Engine.Scenes;
 
 namespace Stackyard.Engine.Physics;
@@ -21,9 +22,10 @@ internal sealed class TriggerDispatcher
 {
     private readonly World _world;
     private readonly ColliderRegistry _registry;
-    private readonly HashSet<long> _active = new(MixedLongComparer.Instance);
-    private readonly List<long> _ended = new();
+    // the active pairs in key order: a step walks them alongside the found keys instead of looking each up
+    private readonly List<long> _active = new();
     private readonly List<TriggerEvent> _events = new();
+    private readonly List<TriggerEvent> _foundEvents = new();
     // ending a collider's pairs makes exit calls, which may end further colliders' pairs: one list each
     private readonly Stack<List<long>> _keyListPool = new();
     private readonly Stack<List<Collider>> _partnerListPool = new();
@@ -43,21 +45,28 @@ internal sealed class TriggerDispatcher
     /// <summary>Makes the calls of one step: exits of the active pairs not found again, enters and stays of those found.</summary>
     public void Dispatch(PairFinder finder)
     {
-        _ended.Clear();
-        foreach (long key in _active)
-            if (!finder.WasFound(key)) _ended.Add(key);
-        _ended.Sort();
+        // both lists are in key order: an active key not found has ended, a found key not active is new.
+        // The ended pairs leave the active list before any call, so no later ending can exit them again.
         var found = finder.Found;
-        found.Sort();
-
         _events.Clear();
-        for (int i = 0; i < _ended.Count; i++)
+        _foundEvents.Clear();
+        int kept = 0, f = 0;
+        for (int a = 0; a < _active.Count; a++)
         {
-            _events.Add(MakeEvent(TriggerEventKind.Exit, _ended[i]));
-            _active.Remove(_ended[i]);
+            long key = _active[a];
+            for (; f < found.Count && found[f] < key; f++) _foundEvents.Add(MakeEvent(TriggerEventKind.Enter, found[f]));
+            if (f < found.Count && found[f] == key)
+            {
+                _foundEvents.Add(MakeEvent(TriggerEventKind.Stay, key));
+                f++;
+                _active[kept++] = key;
+            }
+            else _events.Add(MakeEvent(TriggerEventKind.Exit, key));
         }
-        for (int i = 0; i < found.Count; i++)
-            _events.Add(MakeEvent(_active.Contains(found[i]) ? TriggerEventKind.Stay : TriggerEventKind.Enter, found[i]));
+        for (; f < found.Count; f++) _foundEvents.Add(MakeEvent(TriggerEventKind.Enter, found[f]));
+        _active.RemoveRange(kept, _active.Count - kept);
+        _events.AddRange(_foundEvents);
+        _foundEvents.Clear();
 
         for (int i = 0; i < _events.Count; i++)
         {
@@ -65,13 +74,12 @@ internal sealed class TriggerDispatcher
             switch (e.Kind)
             {
                 case TriggerEventKind.Exit:
-                    // the pair left the active set before any call, so no later ending can exit it again
                     _world.SendTriggerExit(e.A.GameObject, e.B);
                     _world.SendTriggerExit(e.B.GameObject, e.A);
                     break;
                 case TriggerEventKind.Enter:
                     if (!BothAlive(e)) break;
-                    _active.Add(e.Key);
+                    AddActive(e.Key);
                     _halfEnteredKey = e.Key;
                     _halfEnteredFirst = e.A;
                     _world.SendTriggerEnter(e.A.GameObject, e.B);
@@ -80,6 +88,8 @@ internal sealed class TriggerDispatcher
                     if (StillPaired(e)) _world.SendTriggerEnter(e.B.GameObject, e.A);
                     break;
                 default:
+                    // most stays reach two objects that take no stay call: nothing to check or send
+                    if (((e.A.GameObject.TriggerCalls | e.B.GameObject.TriggerCalls) & TriggerCalls.Stay) == 0) break;
                     if (!StillPaired(e)) break;
                     _world.SendTriggerStay(e.A.GameObject, e.B);
                     if (StillPaired(e)) _world.SendTriggerStay(e.B.GameObject, e.A);
@@ -103,7 +113,7 @@ internal sealed class TriggerDispatcher
             long key = keys[i];
             int other = PairFinder.LowId(key) == id ? PairFinder.HighId(key) : PairFinder.LowId(key);
             partners.Add(_registry.ColliderAt(other)!);
-            _active.Remove(key);
+            _active.RemoveAt(IndexOfActive(key));
         }
         for (int i = 0; i < partners.Count; i++)
         {
@@ -124,7 +134,16 @@ internal sealed class TriggerDispatcher
         _partnerListPool.Push(partners);
     }
 
-    private bool StillPaired(in TriggerEvent e) => BothAlive(e) && _active.Contains(e.Key);
+    private bool StillPaired(in TriggerEvent e) => BothAlive(e) && IndexOfActive(e.Key) >= 0;
+
+    private void AddActive(long key)
+    {
+        int at = IndexOfActive(key);
+        if (at < 0) _active.Insert(~at, key);
+    }
+
+    // a span search compares the keys in place; the list's own goes through a comparer for every step
+    private int IndexOfActive(long key) => CollectionsMarshal.AsSpan(_active).BinarySearch(key);
 
     private static bool BothAlive(in TriggerEvent e) => IsAlive(e.A, e.SerialA) && IsAlive(e.B, e.SerialB);
 

@@ -40,6 +40,12 @@ public sealed class GameObject
         return _components[index];
     }
 
+    /// <summary>
+    /// The trigger calls that some behaviour of this object took when it woke. It only grows, so it may name a
+    /// call nobody takes any more, never the other way round: a trigger call to an object without it stops at once.
+    /// </summary>
+    internal TriggerCalls TriggerCalls { get; set; }
+
     /// <summary>Order of creation in the world; set-up at start follows it.</summary>
     internal int CreationIndex { get; }
 

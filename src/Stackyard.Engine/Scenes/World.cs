@@ -308,7 +308,8 @@ public sealed class World
 
     private void SendToBehaviours(GameObject target, Collider other, TriggerCalls kind, string what)
     {
-        if (target.IsDestroyed) return;
+        // most pairs have a side whose object takes no such call (an item, a walking figure)
+        if (target.IsDestroyed || (target.TriggerCalls & kind) == 0) return;
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -374,6 +375,7 @@ public sealed class World
         {
             behaviour.IsAwake = true;
             behaviour.TriggerCalls = HooksOf(behaviour.GetType()).Triggers;
+            behaviour.GameObject.TriggerCalls |= behaviour.TriggerCalls;
             if (behaviour is ISceneSingleton singleton) RegisterSingleton(behaviour, singleton.SingletonType);
             SafeCall(behaviour, static b => b.Awake(), "Awake");
         }

@@ -10,6 +10,7 @@ public sealed class TriggerCallTests
 {
     private readonly TestWorld _test = new() { Frame = 0.02f }; // one physics step per frame
     private static readonly List<string> NoCalls = new();
+    private World World => _test.World;
 
     public abstract class Listener : Behaviour
     {
@@ -66,6 +67,58 @@ public sealed class TriggerCallTests
             "StaysInherited stay", "Everything stay", // x 1.5
             "everything exit",
         }, calls);
+        _test.AssertNoErrors();
+    }
+    public enum LateSide { Zone, Ball }
+
+    [Theory]
+    [InlineData(LateSide.Zone)]
+    [InlineData(LateSide.Ball)]
+    public void A_listener_added_while_a_pair_lasts_hears_its_stays_and_exit(LateSide side)
+    {
+        // neither object takes any call when the pair begins
+        var calls = new List<string>();
+        var zone = _test.CreateObject("zone", new Vector3(0, 0.5f, 0));
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4, 1, 1);
+        box.IsTrigger = true;
+        zone.AddComponent<Silent>();
+        var ball = _test.CreateObject("ball", new Vector3(-1, 0.5f, 0));
+        ball.AddComponent<Rigidbody>().Velocity = new Vector3(25, 0, 0); // 0.5 per step
+        ball.AddComponent<SphereCollider>().Radius = 0.25f;
+        _test.Start();
+        _test.StepFrames(2);
+        Assert.Equal(1, World.Physics.TriggerPairCount);
+
+        (side == LateSide.Zone ? zone : ball).AddComponent<Everything>().Calls = calls;
+        _test.StepFrames(6); // x 0, 0.5, 1, 1.5 inside; x 2.5 outside
+
+        Assert.Equal(new[] { "Everything stay", "Everything stay", "Everything stay", "Everything stay", "everything exit" }, calls);
+        _test.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_copy_of_a_template_hears_its_trigger_calls_like_the_objects_built_in_the_scene()
+    {
+        var calls = new List<string>();
+        var template = World.CreateTemplate("zone template");
+        var box = template.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1, 1, 1);
+        box.IsTrigger = true;
+        template.AddComponent<Everything>();
+        var ball = _test.CreateObject("ball", new Vector3(0, 0.5f, 0));
+        ball.AddComponent<Rigidbody>().IsKinematic = true;
+        ball.AddComponent<SphereCollider>().Radius = 0.25f;
+        _test.Start();
+        _test.StepFrames(1);
+
+        var copy = World.Instantiate(template, new Vector3(0, 0.5f, 0), Quaternion.Identity);
+        copy.GetComponent<Everything>()!.Calls = calls;
+        _test.StepFrames(2);
+        ball.Transform.Position = new Vector3(10, 0.5f, 0);
+        _test.StepFrames(1);
+
+        Assert.Equal(new[] { "everything enter", "Everything stay", "everything exit" }, calls);
         _test.AssertNoErrors();
     }
 }
