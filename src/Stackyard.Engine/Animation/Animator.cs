@@ -8,10 +8,7 @@ namespace Stackyard.Engine.Animation;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private readonly Dictionary<int, float> _floats = new();
-    private readonly Dictionary<int, int> _triggerCounts = new();
-    private readonly Dictionary<int, double> _lastTriggerTimes = new();
-    private readonly HashSet<int> _pendingTriggers = new();
+    private readonly AnimatorParameters _parameters = new();
 
     /// <summary>Which figure the app draws for this animator ("Stickman", "Chicken", ...).</summary>
     public string RigKey { get; set; } = "Stickman";
@@ -31,26 +28,21 @@ public sealed class Animator : Behaviour
         }
     }
 
-    public void SetFloat(int id, float value) => _floats[id] = value;
+    public void SetFloat(int id, float value) => _parameters.SetFloat(id, value);
 
-    public float GetFloat(int id) => _floats.TryGetValue(id, out var value) ? value : 0f;
+    public float GetFloat(int id) => _parameters.GetFloat(id);
 
-    public void SetTrigger(int id)
-    {
-        _triggerCounts[id] = TriggerCount(id) + 1;
-        _lastTriggerTimes[id] = World.Time.TimeSinceStart;
-        _pendingTriggers.Add(id);
-    }
+    public void SetTrigger(int id) => _parameters.FireTrigger(id, World.Time.TimeSinceStart);
 
     /// <summary>Clears a trigger that was set: it is no longer pending (its count and time stay).</summary>
-    public void ResetTrigger(int id) => _pendingTriggers.Remove(id);
+    public void ResetTrigger(int id) => _parameters.ResetTrigger(id);
 
     /// <summary>Set and not reset since.</summary>
-    public bool IsTriggerPending(int id) => _pendingTriggers.Contains(id);
+    public bool IsTriggerPending(int id) => _parameters.IsTriggerPending(id);
 
     /// <summary>How often the trigger has fired.</summary>
-    public int TriggerCount(int id) => _triggerCounts.TryGetValue(id, out var count) ? count : 0;
+    public int TriggerCount(int id) => _parameters.TriggerCount(id);
 
     /// <summary>Game time of the trigger's last firing, or -1 when it never fired.</summary>
-    public double LastTriggerTime(int id) => _lastTriggerTimes.TryGetValue(id, out var time) ? time : -1;
+    public double LastTriggerTime(int id) => _parameters.LastTriggerTime(id);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Stackyard.Engine.Diagnostics;
 
 namespace Stackyard.Engine.Scenes;
@@ -17,7 +18,8 @@ public abstract class Component
     /// <summary>True for behaviours: a flag read is cheaper than a type test on paths walked every physics step.</summary>
     internal bool IsBehaviour { get; }
 
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object.");
+    // read on every call path: the throw sits in a helper so the getter stays small enough to inline
+    public GameObject GameObject => _gameObject ?? ThrowNotAttached();
     public Transform Transform => GameObject.Transform;
     public World World => GameObject.World;
     public DebugLog Log => GameObject.World.Log;
@@ -32,6 +34,9 @@ public abstract class Component
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren(results, includeInactive);
 
     internal void Attach(GameObject gameObject) => _gameObject = gameObject;
+
+    [DoesNotReturn]
+    private GameObject ThrowNotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a game object.");
     internal void MarkDestroyed() => IsDestroyed = true;
 
     /// <summary>Called once the component is on its object, before any lifecycle call; lets engine parts register.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Stackyard.Engine.Scenes;
@@ -34,11 +35,15 @@ public sealed class GameObject
 
     internal int ComponentCount => _componentCount;
 
+    // walked for every trigger call: the throw sits in a helper so this stays small enough to inline
     internal Component ComponentAt(int index)
     {
-        if ((uint)index >= (uint)_componentCount) throw new ArgumentOutOfRangeException(nameof(index));
+        if ((uint)index >= (uint)_componentCount) ThrowIndexOutOfRange();
         return _components[index];
     }
+
+    [DoesNotReturn]
+    private static void ThrowIndexOutOfRange() => throw new ArgumentOutOfRangeException("index");
 
     /// <summary>
     /// The trigger calls that some behaviour of this object took when it woke. It only grows, so it may name a

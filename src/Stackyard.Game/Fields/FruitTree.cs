@@ -99,7 +99,7 @@ public sealed class FruitTree : Behaviour, IPlayerWaitAreaOperator
     /// <summary>Adds up to <paramref name="count"/> fruit at once: each takes its point immediately.</summary>
     public void InstantSpawnFruits(int count)
     {
-        for (int i = 0; i < count; i++) RunCoroutine(AddFruit());
+        for (int i = 0; i < count && HasRoomForFruit; i++) RunCoroutine(AddFruit());
     }
 
     public void PlayerInAreaTimeOut()
@@ -150,9 +150,12 @@ public sealed class FruitTree : Behaviour, IPlayerWaitAreaOperator
         while (true)
         {
             yield return pause;
-            RunCoroutine(AddFruit());
+            // a full tree waits out most rounds late in the game: no routine for a fruit that has no place
+            if (HasRoomForFruit) RunCoroutine(AddFruit());
         }
     }
+
+    private bool HasRoomForFruit => _stack is { IsFreePlaces: true } && _fruitGarden?.Fruit is not null;
 
     private IEnumerator AddFruit()
     {

@@ -24,6 +24,14 @@ public sealed class PlayerWaterManager : Behaviour
     private static readonly WaitForSeconds EffectTweenWait = new(EffectTweenTime);
     private static readonly WaitForSeconds EffectPlayWait = new(EffectPlaySeconds);
 
+    // one shared ending for every effect, given the effect: no closure per watering
+    private static readonly Action<object> RemoveEffect = static e =>
+    {
+        var effect = (GameObject)e;
+        effect.World.Destroy(effect);
+        effect.Transform.DoKill();
+    };
+
     // set in the scene
     internal float _maxWaterValue = 100f;
     internal float _currentWaterValue;
@@ -124,11 +132,7 @@ public sealed class PlayerWaterManager : Behaviour
         if (!effect.IsDestroyed) effect.GetComponentInChildren<ParticleSystem>()?.Play();
         yield return EffectPlayWait;
         if (effect.IsDestroyed) yield break;
-        effectTransform.DoScale(0f, EffectTweenTime).OnComplete(() =>
-        {
-            World.Destroy(effect);
-            effectTransform.DoKill();
-        });
+        effectTransform.DoScale(0f, EffectTweenTime).OnComplete(RemoveEffect, effect);
     }
 
     private void DeactivateCanvas()

@@ -186,6 +186,12 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
         if (IsTakingFromHelper) return;
         var stack = other.GameObject.GetComponent<ResourceStack>();
         if (stack is not { GetStickmanType: StickmanType.Helper, IsContainResources: true }) return;
+        // a helper waits at a full shelf for many physics steps: a routine that would end at once is not made
+        if (!CanTakeFrom(stack))
+        {
+            EndTaking(fromHelper: true);
+            return;
+        }
         _helperSource = stack;
         _helperTakeCoroutine = StartCoroutine(GetResourcesWithDelay(stack, fromHelper: true));
     }
@@ -302,12 +308,20 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
     private IEnumerator GetResourcesWithDelay(ResourceStack source, bool fromHelper)
     {
         // the loop goes on while the carrier has only kinds the stall refuses: it waits for the carrier to leave
-        while (_resourceStack is not null && source.IsContainResources && _resourceStack.IsFreePlaces)
+        while (CanTakeFrom(source))
         {
             GetResources(source);
             yield return TakeWait;
             CheckForStartGiveCoroutine();
         }
+        EndTaking(fromHelper);
+    }
+
+    private bool CanTakeFrom(ResourceStack source)
+        => _resourceStack is not null && source.IsContainResources && _resourceStack.IsFreePlaces;
+
+    private void EndTaking(bool fromHelper)
+    {
         if (_resourceStack is not null && _resourceStack.ReturnFreePlacesCount() <= FullAlertFreePlaces) StackIsFullAlert();
         if (fromHelper)
         {

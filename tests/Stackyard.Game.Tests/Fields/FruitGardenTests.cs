@@ -123,6 +123,28 @@ public sealed class FruitGardenTests : IDisposable
     }
 
     [Fact]
+    public void A_full_tree_spends_nothing_on_its_rounds_and_grows_again_once_a_fruit_is_gone()
+    {
+        var garden = Garden([2]);
+        _test.Start();
+        _test.StepSeconds(6.05);
+        Assert.Equal(2, garden.FruitOn(0));
+
+        // two rounds of a full tree: nothing is made for a fruit that has no place
+        long bytes = AllocationProbe.SteadyStateBytes(() => _test.StepSeconds(6));
+        Assert.Equal(0, bytes);
+        Assert.Equal(2, garden.FruitOn(0));
+
+        var stack = garden.Tree(0).Stack!;
+        var picked = stack.GetResourcesList[^1];
+        stack.Remove(picked);
+        _test.World.Destroy(picked.GameObject);
+        Assert.True(_test.StepUntil(() => garden.FruitOn(0) == 2, 3.05));
+        Assert.Equal(3, garden.Tally.Produced(ResourceType.Apple));
+        _test.AssertNoErrors();
+    }
+
+    [Fact]
     public void Standing_in_the_zone_hands_over_what_fits_0_2_s_apart_with_one_shake()
     {
         var garden = Garden([6], playerPoints: 2, spawnDelay: 100f);

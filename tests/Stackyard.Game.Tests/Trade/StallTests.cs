@@ -1,5 +1,9 @@
 using System.Numerics;
+using Stackyard.Engine.Physics;
 using Stackyard.Game.Core;
+using Stackyard.Game.Resources;
+using Stackyard.Game.Tests.Fixtures;
+using Stackyard.Testing;
 using Stackyard.Game.Trade;
 
 namespace Stackyard.Game.Tests.Trade;
@@ -236,6 +240,36 @@ public class StallTests
 
         Assert.Equal(8, _scene.Shelf.ReturnFreePlacesCount());
         Assert.True(_scene.Upgrade.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_helper_waiting_at_a_full_shelf_keeps_its_load_and_costs_no_allocation_per_physics_step()
+    {
+        Start();
+        _scene.GiveItems(_scene.Shelf, ResourceType.Corn, 24);
+        var helper = GameFixtures.Stack(_scene.Test, 6, StickmanType.Helper, new Vector3(40f, 0f, 40f), "helper pile");
+        var body = helper.GameObject.AddComponent<SphereCollider>();
+        body.IsTrigger = true;
+        body.Radius = 0.4f;
+        helper.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        for (int i = 0; i < 6; i++) GameFixtures.Place(helper, GameFixtures.Item(_scene.Test, ResourceType.Corn, interactable: false));
+        helper.Transform.Position = Vector3.Zero;
+        _scene.Test.StepSeconds(0.5);
+
+        // every physics step asks again; a shelf without room answers at once, with nothing made for it
+        long bytes = AllocationProbe.SteadyStateBytes(() => _scene.Test.StepSeconds(0.2));
+
+        Assert.Equal(0, bytes);
+        Assert.False(Stall.IsTakingFromHelper);
+        Assert.Equal(6, helper.ReturnCountOfThisResource(ResourceType.Corn));
+        Assert.True(_scene.Upgrade.ActiveSelf);
+
+        // room on the shelf again: the waiting helper is unloaded
+        var sold = _scene.Shelf.GetAllMovables[^1];
+        _scene.Shelf.Remove(sold);
+        _scene.Test.World.Destroy(sold.GameObject);
+        Assert.True(_scene.Test.StepUntil(() => helper.ReturnCountOfThisResource(ResourceType.Corn) == 5, 1));
+        _scene.Test.AssertNoErrors();
     }
 
     [Fact]
