@@ -28,6 +28,8 @@ public sealed class SaveStore
 
     private readonly DebugLog _log;
     private readonly JsonWriteBuffer _writeBuffer = new();
+    // writers are made and filled on the game thread, one after the other: they share one value buffer
+    private readonly SavedValueBuffer _values = new();
 
     // What each root's file holds since this store last committed it, with the file's size and time then.
     // The next writer of that root starts from it instead of reading and parsing the file again on the game
@@ -123,11 +125,11 @@ public sealed class SaveStore
     public SaveWriter CreateWriter(string root)
     {
         string path = PathOf(root);
-        return new SaveWriter(root, path, TakeCommitted(root, path) ?? JsonObjectFile.Load(path, _log), _writeBuffer, _log);
+        return new SaveWriter(root, path, TakeCommitted(root, path) ?? JsonObjectFile.Load(path, _log), _writeBuffer, _values, _log);
     }
 
     /// <summary>A writer that starts empty and reads no file: for running the areas' code once, never to commit.</summary>
-    public SaveWriter CreateScratchWriter(string root) => new(root, PathOf(root), new JsonObject(), _writeBuffer, _log);
+    public SaveWriter CreateScratchWriter(string root) => new(root, PathOf(root), new JsonObject(), _writeBuffer, _values, _log);
 
     /// <summary>The root's content as last committed, when its file has not changed since; the entry is taken away.</summary>
     private JsonObject? TakeCommitted(string root, string path)

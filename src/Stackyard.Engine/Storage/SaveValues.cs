@@ -12,10 +12,10 @@ internal static class SaveValues
     /// <summary>Room for the longest text <see cref="FormatFloat(float, Span{byte})"/> makes ("-1.17549435E-38").</summary>
     public const int MaxFloatText = 32;
 
-    // One shared description of the saved-float type: it holds no state of its own.
-    private static readonly JsonTypeInfo<SaveFloat> SaveFloatInfo =
-        JsonMetadataServices.CreateValueInfo<SaveFloat>(
-            new JsonSerializerOptions { TypeInfoResolver = JsonTypeInfoResolver.Combine() }, new SaveFloatConverter());
+    // One shared description of the saved-text type: it holds no state of its own.
+    private static readonly JsonTypeInfo<SavedJson> SavedJsonInfo =
+        JsonMetadataServices.CreateValueInfo<SavedJson>(
+            new JsonSerializerOptions { TypeInfoResolver = JsonTypeInfoResolver.Combine() }, new SavedJsonConverter());
 
     /// <summary>
     /// The shortest of 7 or 9 significant digits that reads back to the same float, culture-invariant, with
@@ -44,16 +44,8 @@ internal static class SaveValues
         return Encoding.UTF8.GetString(text[..FormatFloat(value, text)]);
     }
 
-    /// <summary>
-    /// A float node that keeps our own number text when written out. It holds the float and makes the text
-    /// only while the file is written: a save writes hundreds of them, on the game thread.
-    /// </summary>
-    public static JsonNode FloatNode(float value)
-    {
-        if (!float.IsFinite(value))
-            throw new ArgumentOutOfRangeException(nameof(value), value, "JSON has no form for NaN or infinity.");
-        return JsonValue.Create(new SaveFloat(value), SaveFloatInfo)!;
-    }
+    /// <summary>A node whose JSON text is already written (valid UTF-8 JSON, made by our own writer); it goes into the file as it stands.</summary>
+    public static JsonNode SavedNode(byte[] utf8Json) => JsonValue.Create(new SavedJson(utf8Json), SavedJsonInfo)!;
 
     public static bool TryGetInt(JsonNode? node, out int value)
     {
@@ -76,11 +68,6 @@ internal static class SaveValues
     public static bool TryGetFloat(JsonNode? node, out float value)
     {
         value = 0f;
-        if (node is JsonValue written && written.TryGetValue(out SaveFloat saved))
-        {
-            value = saved.Value;
-            return true;
-        }
         if (node is not JsonValue json || json.GetValueKind() != JsonValueKind.Number)
             return false;
         if (json.TryGetValue(out value) && float.IsFinite(value))
@@ -128,5 +115,13 @@ internal static class SaveValues
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         return index.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary><see cref="FormatIndex(int)"/> as UTF-8 into <paramref name="text"/> (11 bytes hold any index); returns its length.</summary>
+    public static int FormatIndex(int index, Span<byte> text)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        index.TryFormat(text, out int length, provider: CultureInfo.InvariantCulture);
+        return length;
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Stackyard.Engine.Diagnostics;
 
@@ -7,19 +8,23 @@ namespace Stackyard.Engine.Storage;
 /// Writes keys of one root. It starts from the file's current content: a key written again is removed and
 /// appended at the end, keys not written again (an older version's extras too) keep their values and
 /// their place ahead of the written ones. Nothing reaches the disk until <see cref="Commit"/>.
+/// Each value is written straight to its JSON text (a save runs on the game thread every 30 s, and a
+/// tree of nodes per number cost it tens of kilobytes); the text goes into the file as it stands.
 /// </summary>
 public sealed class SaveWriter
 {
     private readonly JsonObject _content;
     private readonly JsonWriteBuffer _writeBuffer;
+    private readonly SavedValueBuffer _values;
     private readonly DebugLog _log;
 
-    internal SaveWriter(string root, string path, JsonObject content, JsonWriteBuffer writeBuffer, DebugLog log)
+    internal SaveWriter(string root, string path, JsonObject content, JsonWriteBuffer writeBuffer, SavedValueBuffer values, DebugLog log)
     {
         Root = root;
         FilePath = path;
         _content = content;
         _writeBuffer = writeBuffer;
+        _values = values;
         _log = log;
     }
 
@@ -39,62 +44,94 @@ public sealed class SaveWriter
         }
     }
 
-    public void WriteInt(string key, int value) => Put(key, JsonValue.Create(value));
+    public void WriteInt(string key, int value)
+    {
+        _values.Start().WriteNumberValue(value);
+        Put(key, _values.Finish());
+    }
 
     /// <summary>Written so that it reads back as exactly the same float, always with a decimal point or an exponent.</summary>
-    public void WriteFloat(string key, float value) => Put(key, SaveValues.FloatNode(value));
+    public void WriteFloat(string key, float value)
+    {
+        var json = _values.Start();
+        WriteFloatValue(json, value);
+        Put(key, _values.Finish());
+    }
 
-    public void WriteBool(string key, bool value) => Put(key, JsonValue.Create(value));
+    public void WriteBool(string key, bool value)
+    {
+        _values.Start().WriteBooleanValue(value);
+        Put(key, _values.Finish());
+    }
 
     public void WriteString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Put(key, JsonValue.Create(value));
+        _values.Start().WriteStringValue(value);
+        Put(key, _values.Finish());
     }
 
-    /// <summary>A JSON object of integer values, members in the order given.</summary>
+    /// <summary>A JSON object of integer values, members in the order given (names are expected to be distinct).</summary>
     public void WriteMap(string key, IEnumerable<KeyValuePair<string, int>> map)
     {
         ArgumentNullException.ThrowIfNull(map);
-        var node = new JsonObject();
+        var json = _values.Start();
+        json.WriteStartObject();
         foreach (KeyValuePair<string, int> entry in map)
-            node.Add(entry.Key, entry.Value);
-        Put(key, node);
+            json.WriteNumber(entry.Key, entry.Value);
+        json.WriteEndObject();
+        Put(key, _values.Finish());
     }
 
     /// <summary>A count map keyed by enumerator names ("Wheat": 3), members in the order given.</summary>
-    public void WriteEnumMap<TEnum>(string key, IEnumerable<KeyValuePair<TEnum, int>> map) where TEnum : struct, Enum =>
-        Put(key, EnumMapNode(map));
+    public void WriteEnumMap<TEnum>(string key, IEnumerable<KeyValuePair<TEnum, int>> map) where TEnum : struct, Enum
+    {
+        var json = _values.Start();
+        WriteEnumMapValue(json, map);
+        Put(key, _values.Finish());
+    }
 
     /// <summary>A map keyed by decimal indices ("0": true, "1": false), members in the order given.</summary>
     public void WriteIndexMap(string key, IEnumerable<KeyValuePair<int, bool>> map)
     {
         ArgumentNullException.ThrowIfNull(map);
-        var node = new JsonObject();
+        var json = _values.Start();
+        json.WriteStartObject();
+        Span<byte> name = stackalloc byte[16];
         foreach (KeyValuePair<int, bool> entry in map)
-            node.Add(SaveValues.FormatIndex(entry.Key), entry.Value);
-        Put(key, node);
+            json.WriteBoolean(name[..SaveValues.FormatIndex(entry.Key, name)], entry.Value);
+        json.WriteEndObject();
+        Put(key, _values.Finish());
     }
 
     public void WriteIntList(string key, IEnumerable<int> values)
     {
         ArgumentNullException.ThrowIfNull(values);
-        var node = new JsonArray();
+        var json = _values.Start();
+        json.WriteStartArray();
         foreach (int value in values)
-            node.Add(value);
-        Put(key, node);
+            json.WriteNumberValue(value);
+        json.WriteEndArray();
+        Put(key, _values.Finish());
     }
 
-    public void WriteFloatList(string key, IEnumerable<float> values) => Put(key, FloatArray(values));
+    public void WriteFloatList(string key, IEnumerable<float> values)
+    {
+        var json = _values.Start();
+        WriteFloatArray(json, values);
+        Put(key, _values.Finish());
+    }
 
     /// <summary>An array of float arrays, for example one growth list per crop.</summary>
     public void WriteFloatLists(string key, IEnumerable<IEnumerable<float>> lists)
     {
         ArgumentNullException.ThrowIfNull(lists);
-        var node = new JsonArray();
+        var json = _values.Start();
+        json.WriteStartArray();
         foreach (IEnumerable<float> list in lists)
-            node.Add(FloatArray(list));
-        Put(key, node);
+            WriteFloatArray(json, list);
+        json.WriteEndArray();
+        Put(key, _values.Finish());
     }
 
     /// <summary>An array of count maps keyed by enumerator names, for example one storage per factory.</summary>
@@ -102,10 +139,12 @@ public sealed class SaveWriter
         where TEnum : struct, Enum
     {
         ArgumentNullException.ThrowIfNull(maps);
-        var node = new JsonArray();
+        var json = _values.Start();
+        json.WriteStartArray();
         foreach (IEnumerable<KeyValuePair<TEnum, int>> map in maps)
-            node.Add(EnumMapNode(map));
-        Put(key, node);
+            WriteEnumMapValue(json, map);
+        json.WriteEndArray();
+        Put(key, _values.Finish());
     }
 
     /// <summary>Writes the root's file atomically. Throws when the disk refuses.</summary>
@@ -144,25 +183,31 @@ public sealed class SaveWriter
         _content.Add(key, value);
     }
 
-    private static JsonObject EnumMapNode<TEnum>(IEnumerable<KeyValuePair<TEnum, int>> map) where TEnum : struct, Enum
+    private static void WriteEnumMapValue<TEnum>(Utf8JsonWriter json, IEnumerable<KeyValuePair<TEnum, int>> map) where TEnum : struct, Enum
     {
         ArgumentNullException.ThrowIfNull(map);
-        var node = new JsonObject();
+        json.WriteStartObject();
         foreach (KeyValuePair<TEnum, int> entry in map)
         {
             string name = Enum.GetName(entry.Key)
                 ?? throw new ArgumentOutOfRangeException(nameof(map), entry.Key, $"Not a named {typeof(TEnum).Name}.");
-            node.Add(name, entry.Value);
+            json.WriteNumber(name, entry.Value);
         }
-        return node;
+        json.WriteEndObject();
     }
 
-    private static JsonArray FloatArray(IEnumerable<float> values)
+    private static void WriteFloatArray(Utf8JsonWriter json, IEnumerable<float> values)
     {
         ArgumentNullException.ThrowIfNull(values);
-        var node = new JsonArray();
+        json.WriteStartArray();
         foreach (float value in values)
-            node.Add(SaveValues.FloatNode(value));
-        return node;
+            WriteFloatValue(json, value);
+        json.WriteEndArray();
+    }
+
+    private static void WriteFloatValue(Utf8JsonWriter json, float value)
+    {
+        Span<byte> text = stackalloc byte[SaveValues.MaxFloatText];
+        json.WriteRawValue(text[..SaveValues.FormatFloat(value, text)], skipInputValidation: true);
     }
 }
