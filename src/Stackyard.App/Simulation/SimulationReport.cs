@@ -78,6 +78,9 @@ public sealed class SimulationReport
 
     public IReadOnlyList<TimelinePoint> Timeline { get; init; } = Array.Empty<TimelinePoint>();
 
+    /// <summary>Per helper hired, the notes earned per minute before and after hiring him (from the timeline, not stored).</summary>
+    public IReadOnlyList<HelperGain> HelperGains => HelperGain.Of(Timeline, Purchases, Helpers.Keys);
+
     public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
 
     public static SimulationReport FromJson(string json)

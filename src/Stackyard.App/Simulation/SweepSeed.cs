@@ -41,7 +41,7 @@ public sealed record SweepSeed
             Speed = report.Speed,
             SlowestGap = slowest,
             Purchases = purchases,
-            HelperGains = HelperGain.Of(report.Timeline, purchases, report.Helpers.Keys),
+            HelperGains = report.HelperGains,
         };
     }
 }

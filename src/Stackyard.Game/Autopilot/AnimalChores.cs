@@ -27,7 +27,9 @@ public static class AnimalChores
 
         if (animals.FeedAt is not null) return AutopilotTask.FeedAnimals;
 
-        if (animals.CollectAt is not null
+        // with the cattle man leading animals in, the pallets fill all the time: the delivery man empties them,
+        // the figure walks over only to a nearly full one
+        if (animals.CollectAt is not null && (!farm.Helpers.HasCattleMan || animals.ProductsWaiting >= AnimalFarmView.WorthCollectingWithCattleMan)
             && (current == AutopilotTask.CollectProducts || !carriesGoods || animals.ProductsWaiting >= AnimalFarmView.WorthCollecting))
             return AutopilotTask.CollectProducts;
 

@@ -22,6 +22,9 @@ public sealed class AnimalFarmView
     /// <summary>Ready animals worth a trip from an empty pile (fewer when the factory has less room).</summary>
     public const int WorthFetching = 3;
 
+    /// <summary>Products on a pallet that the figure still walks over for once the cattle man keeps the factories busy (the delivery man takes the rest).</summary>
+    public const int WorthCollectingWithCattleMan = 9;
+
     /// <summary>Animals are fetched while fewer of their products than this wait on the shelf and the pallet.</summary>
     public const int StockWanted = 6;
 
@@ -34,6 +37,7 @@ public sealed class AnimalFarmView
     public const int MostCowsLed = 2;
 
     private readonly World _world;
+    private readonly HelperChores _helpers;
     private MobsSpawner? _spawner;
     private TotalProductionStats? _stats;
     private Stall? _stall;
@@ -43,7 +47,11 @@ public sealed class AnimalFarmView
     private Vector3 _skippedTrough;
     private double _troughSkippedUntil = double.NegativeInfinity;
 
-    public AnimalFarmView(World world) => _world = world;
+    public AnimalFarmView(World world)
+    {
+        _world = world;
+        _helpers = new HelperChores(world);
+    }
 
     /// <summary>
     /// Leaves the herd be for <paramref name="seconds"/>: no lead target is given meanwhile, so the figure
@@ -159,7 +167,8 @@ public sealed class AnimalFarmView
             for (int m = 0; m < animals.Count; m++)
                 if (animals[m] is { IsFeeded: false, IsReadyToProduction: false }) hungry++;
             int carried = pile.ReturnCountOfThisResource(spot.ResourceTypeOnEntry);
-            if (hungry > trough.GetResourcesList.Count + carried) _wantedFeeds |= 1 << (int)spot.ResourceTypeOnEntry;
+            // the farmer brings the feed: the figure need not go out of its way for it
+            if (hungry > trough.GetResourcesList.Count + carried && !_helpers.HasFarmer) _wantedFeeds |= 1 << (int)spot.ResourceTypeOnEntry;
             if (FeedAt is not null || pile.IsContainMobs || carried == 0 || !trough.IsFreePlaces) continue;
             if (_world.Time.TimeSinceStart < _troughSkippedUntil && Vector3.DistanceSquared(zone.Transform.Position, _skippedTrough) < 1e-4f) continue;
             // feed that also sells (corn) goes to the trough only while the animals would wait for it; feed

@@ -8,6 +8,9 @@ namespace Stackyard.Game.Autopilot;
 /// </summary>
 public static class AutopilotBrain
 {
+    /// <summary>Shelf places the figure leaves free for what the helpers bring while it harvests first.</summary>
+    public const int ShelfRoomKept = 14;
+
     public static AutopilotTask Decide(FarmObserver farm, AutopilotTask current)
     {
         // a fresh farm: the tutorial's markers say what comes next
@@ -40,6 +43,13 @@ public static class AutopilotBrain
         // customers at the desk pay only while someone stands there; notes wait until the queue is empty
         if (farm.IsSomeoneWaitingToPay && !farm.IsNotePileFull && !helpers.Does(AutopilotTask.Serve)) return AutopilotTask.Serve;
         if (farm.HasNotesOnDesk && !helpers.Does(AutopilotTask.Collect)) return AutopilotTask.Collect;
+
+        // once the farmer keeps the troughs full, ready animals wait all the time and their slow trips would
+        // take every free minute: the fields' ripe crops are quicker money, the animals get what time is left.
+        // A shelf filled with crops alone would leave no room for the products the helpers bring, so some is kept
+        if (helpers.HasFarmer && farm is { HasFreePlaceInPile: true, HasRipePlant: true } && farm.Player?.Stack is { IsContainMobs: false }
+            && farm.Stall?.ResourceStack is { } shelf && shelf.ReturnFreePlacesCount() > ShelfRoomKept)
+            return AutopilotTask.Harvest;
 
         // the quick money of the fields buys the first site; the animals' longer loop comes after it
         if (farm.SitesBought > 0 && AnimalChores.Decide(farm.Animals, farm, current) is { } chore && !helpers.Does(chore)) return chore;

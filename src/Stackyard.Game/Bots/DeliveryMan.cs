@@ -118,9 +118,13 @@ public sealed class DeliveryMan : TaskCycleBot<DeliveryMan.Tasks>, IFactoryDeliv
                     var factory = factories[i];
                     // an unbuilt factory takes nothing: he would wait at its crate for good
                     if (!factory.IsConstructed || !Contains(factory.ResourceTypeOnEntry, type)) continue;
-                    if (factory.EntryStorage is { IsFreePlaces: true } crate) return crate;
+                    // a crate whose share for this kind is full takes no more of it, however many places are free
+                    if (factory.ReturnRoomFor(type) > 0 && factory.EntryStorage is { } crate) return crate;
                 }
-                return null;
+                // with every factory's share full the load would wait in his hands for good (a cake factory
+                // short of strawberries never takes more flour): customers buy it at the stall instead
+                var stall = World.TryGetSingleton<Stall>()?.ResourceStack;
+                return CashBoxPrices.HasPrice(type) && stall is { IsFreePlaces: true } ? stall : null;
             case ResourceType.PopCorn:
                 return null;
             default:
@@ -217,12 +221,12 @@ public sealed class DeliveryMan : TaskCycleBot<DeliveryMan.Tasks>, IFactoryDeliv
     {
         if (_currentSourceStack is not { } source) yield break;
         var target = source.Transform.Position;
-        WalkTo(target);
+        StartWalkingTo(target);
         while (CurrentTask == Tasks.Take)
         {
-            if (Velocity == Vector3.Zero) WalkTo(target);
             if (DistanceTo(target) > LoadingRadius)
             {
+                KeepWalkingTo(target);
                 yield return CheckWait;
                 continue;
             }
@@ -251,17 +255,34 @@ public sealed class DeliveryMan : TaskCycleBot<DeliveryMan.Tasks>, IFactoryDeliv
     private IEnumerator Deliver()
     {
         var target = DeliverPointOf(_targetStack);
-        if (target is { } first) WalkTo(first);
+        if (target is { } first) StartWalkingTo(first);
         while (CurrentTask == Tasks.Deliver)
         {
-            if (target is { } spot && Velocity == Vector3.Zero) WalkTo(spot);
             if (!IsCarrying)
             {
                 CalcTask();
                 yield break;
             }
+            // a factory that stopped taking his kind (its other input never came) would keep him for
+            // good: the load goes to another one with room instead
+            if (IsFullFor(_targetStack, _typeToDeliver) && CheckIsSomewhereResourceNeeded(_typeToDeliver) is { } other && other != _targetStack)
+            {
+                _targetStack = other;
+                target = DeliverPointOf(other);
+                if (target is { } next) StartWalkingTo(next);
+            }
+            if (target is { } spot) KeepWalkingTo(spot);
             yield return CheckWait;
         }
+    }
+
+    private bool IsFullFor(ResourceStack? target, ResourceType type)
+    {
+        if (target is null) return true;
+        var factories = World.Singleton<TotalProductionStats>().ResourceFactories;
+        for (int i = 0; i < factories.Count; i++)
+            if (factories[i].EntryStorage == target) return factories[i].ReturnRoomFor(type) == 0;
+        return !target.IsFreePlaces;
     }
 
     // the stall's shelf stands on its counter: he is unloaded in front of it, beside the customers' queue

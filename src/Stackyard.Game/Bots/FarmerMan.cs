@@ -54,7 +54,8 @@ public sealed class FarmerMan : TaskCycleBot<FarmerMan.Tasks>, ICropHarvester
 
     private bool IsCarrying => _botResourceStack is { IsContainResources: true };
 
-    private int Capacity => _botResourceStack?.PointsList.Count ?? 0;
+    // what he carries already counts towards a full load
+    private int FreePlaces => _botResourceStack?.ReturnFreePlacesCount() ?? 0;
 
     public override void CalcTask()
     {
@@ -134,7 +135,7 @@ public sealed class FarmerMan : TaskCycleBot<FarmerMan.Tasks>, ICropHarvester
         for (int i = 0; i < crops.Count; i++)
         {
             var crop = crops[i];
-            if (!crop.IsConstructed || crop.ReturnCountOfGrowedPlants() < Capacity) continue;
+            if (!crop.IsConstructed || crop.ReturnCountOfGrowedPlants() < FreePlaces) continue;
             if (KindOf(crop) is not { } kind || CheckIsSomewhereResourceNeeded(kind) is null) continue;
             // the plants must also let him take them (their own check may still say no), or he would
             // turn from this field back to it without ever waiting
@@ -154,6 +155,13 @@ public sealed class FarmerMan : TaskCycleBot<FarmerMan.Tasks>, ICropHarvester
         }
         while (CurrentTask == Tasks.CalcDeliverPath)
         {
+            // feed picked up on the way (plants he brushed while watering) goes to its trough first:
+            // searching with it in hand, he could wait for a full field for good while the animals starve
+            if (CarriesWantedFeed())
+            {
+                CurrentTask = Tasks.Deliver;
+                yield break;
+            }
             if (FindFieldToHarvest() is { } crop)
             {
                 _targetSourceCrop = crop;
@@ -162,6 +170,15 @@ public sealed class FarmerMan : TaskCycleBot<FarmerMan.Tasks>, ICropHarvester
             }
             yield return SearchWait;
         }
+    }
+
+    private bool CarriesWantedFeed()
+    {
+        if (_botResourceStack is not { IsContainResources: true } stack) return false;
+        var items = stack.GetResourcesList;
+        for (int i = 0; i < items.Count; i++)
+            if (CheckIsSomewhereResourceNeeded(items[i].GetResourceType) is not null) return true;
+        return false;
     }
 
     private IEnumerator TakeCoroutine()

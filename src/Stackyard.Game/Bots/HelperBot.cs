@@ -46,6 +46,47 @@ public abstract class HelperBot : Behaviour
 
     protected float DistanceTo(Vector3 target) => Vector3.Distance(Transform.Position, target);
 
+    /// <summary>Checks in a row without getting nearer after which a helper looks for a fresh way.</summary>
+    public const int StuckChecks = 4;
+
+    /// <summary>Getting at least this much nearer since the last fresh start counts as progress.</summary>
+    public const float ProgressDistance = 0.5f;
+
+    private float _closest = float.MaxValue;
+    private int _checksWithoutProgress;
+
+    /// <summary>
+    /// Called once per check while walking to <paramref name="target"/>: a helper who has stopped, or who
+    /// has got no nearer for a few checks (pushed about in a crowd, or pinned against a corner while his
+    /// agent still moves), is given a fresh path to it.
+    /// </summary>
+    protected void KeepWalkingTo(Vector3 target)
+    {
+        float distance = DistanceTo(target);
+        if (distance < _closest - ProgressDistance)
+        {
+            _closest = distance;
+            _checksWithoutProgress = 0;
+        }
+        else if (++_checksWithoutProgress >= StuckChecks)
+        {
+            _checksWithoutProgress = 0;
+            _closest = distance;
+            ClearPath();
+            WalkTo(target);
+            return;
+        }
+        if (Velocity == Vector3.Zero) WalkTo(target);
+    }
+
+    /// <summary>Starts a new walk for <see cref="KeepWalkingTo"/>: the distance so far no longer counts.</summary>
+    protected void StartWalkingTo(Vector3 target)
+    {
+        _closest = float.MaxValue;
+        _checksWithoutProgress = 0;
+        WalkTo(target);
+    }
+
     /// <summary>How far beside the customers' line a helper stands to be unloaded at the stall.</summary>
     public const float StallDropSideStep = 1.4f;
 

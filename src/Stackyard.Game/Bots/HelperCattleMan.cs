@@ -111,7 +111,8 @@ public sealed class HelperCattleMan : TaskCycleBot<HelperCattleMan.Tasks>
         var barns = World.Singleton<MobsSpawner>().MobsStorages;
         for (int i = 0; i < barns.Count; i++)
         {
-            if (HasReadyAnimal(barns[i]))
+            // animals led to a factory with no room at its entrance only stand there until he gives up
+            if (HasReadyAnimal(barns[i]) && RoomAtFactory(barns[i]) > 0)
             {
                 _targetAnimalBarn = barns[i];
                 break;
@@ -145,7 +146,9 @@ public sealed class HelperCattleMan : TaskCycleBot<HelperCattleMan.Tasks>
     {
         var mobs = ReturnListOfMobsToDeliver(barn);
         var player = World.TryGetSingleton<Characters.Player>();
-        for (int i = 0; i < mobs.Count; i++)
+        // no more than the entrance takes: the others would only walk there and back
+        int room = RoomAtFactory(barn);
+        for (int i = 0; i < mobs.Count && i < room; i++)
         {
             _cattleManMobManager?.Add(mobs[i]);
             if (player is not null && Vector3.Distance(player.Transform.Position, Transform.Position) <= SoundDistance)
@@ -209,6 +212,13 @@ public sealed class HelperCattleMan : TaskCycleBot<HelperCattleMan.Tasks>
         _released.Clear();
         SetHerdSpot(HerdSpotBehind);
         SetSpeed(_freeSpeed);
+    }
+
+    /// <summary>Free places at the entrance of the built factory that takes <paramref name="barn"/>'s animals.</summary>
+    private int RoomAtFactory(AnimalBarn barn)
+    {
+        if (FindFactory(barn.MobType) is not { IsConstructed: true, EntryStorage: { } entry }) return 0;
+        return entry.ReturnFreePlacesCount();
     }
 
     private FactoryBase? FindFactory(MobType? type)

@@ -46,4 +46,22 @@ public class HelperGainTests
         Assert.Equal(gain.Before, gain.After, 0);
         Assert.Empty(HelperGain.Of(timeline, purchases, Array.Empty<string>()));
     }
+
+    [Fact]
+    public void A_runs_report_shows_each_hired_helpers_gain_in_its_json()
+    {
+        var purchases = new[] { new Purchase(600, "farmer", 87) };
+        var report = new SimulationReport
+        {
+            Purchases = purchases,
+            Timeline = Timeline(20, t => t < 600 ? 10 : 30, purchases),
+            Helpers = new Dictionary<string, int> { ["farmer"] = 12, ["cashier"] = 0 },
+        };
+
+        using var json = System.Text.Json.JsonDocument.Parse(report.ToJson());
+        var gain = Assert.Single(json.RootElement.GetProperty("helperGains").EnumerateArray());
+        Assert.Equal("farmer", gain.GetProperty("helper").GetString());
+        Assert.Equal(10, gain.GetProperty("before").GetDouble(), 0);
+        Assert.Equal(30, gain.GetProperty("after").GetDouble(), 0);
+    }
 }

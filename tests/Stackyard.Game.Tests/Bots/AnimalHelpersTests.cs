@@ -44,7 +44,8 @@ public sealed class AnimalHelpersTests
         Assert.True(start >= 1 && tasks.Count > start + cycle.Length, string.Join(" > ", tasks));
         Assert.Equal(FarmerMan.Tasks.CalcDeliverPath, tasks[start - 1]);
         Assert.Equal(cycle, tasks.Skip(start).Take(cycle.Length));
-        Assert.Contains(tasks[start + cycle.Length], new[] { FarmerMan.Tasks.CalcDeliverPath, FarmerMan.Tasks.Take });
+        // then he looks for a field again, or first takes the feed he brushed while watering to its trough
+        Assert.Contains(tasks[start + cycle.Length], new[] { FarmerMan.Tasks.CalcDeliverPath, FarmerMan.Tasks.Take, FarmerMan.Tasks.Deliver });
         Assert.True(fed >= 1, "the trough got no wheat");
         Assert.True(farmer.TasksCompleted >= 1);
         Assert.True(watered, "no plant was watered");
@@ -100,25 +101,29 @@ public sealed class AnimalHelpersTests
     }
 
     [Fact]
-    public void The_cattle_man_lets_the_animals_a_full_factory_leaves_him_go_home_20_s_after_setting_out()
+    public void The_cattle_man_leads_no_more_animals_than_the_entrance_has_room_for_and_none_to_a_full_one()
     {
         var farm = new HelperFarm(Chickens(entryPlaces: 1, productionDelay: 1000f) + HelperFarm.RestPlaceEntry("cattleMan", "cattleMan", -24, -7)).Start();
         var man = farm.Helper<HelperCattleMan>("cattleMan");
         var barn = farm.Building<AnimalBarn>("chickenBarn");
+        var entry = farm.Building<FactoryBase>("chickenFactory").EntryStorage!;
         Assert.True(farm.Test.StepUntil(() => barn.MobBases.Count >= 3, 30));
         farm.Test.StepSeconds(3);
         MakeReady(barn);
-        Assert.True(farm.Test.StepUntil(() => man.CurrentTask == HelperCattleMan.Tasks.DeliverToFactory, 30));
-        double setOut = farm.Test.Now;
-        var led = man.CattleManMobManager!.FollowedMobs.ToList();
 
-        Assert.True(farm.Test.StepUntil(() => man.CattleManMobManager.FollowedMobs.Count == 0, 25));
-        double released = farm.Test.Now - setOut;
-        Assert.InRange(released, HelperCattleMan.GiveUpSeconds - 0.1, HelperCattleMan.GiveUpSeconds + 0.1);
-        Assert.Equal(0, man.TasksCompleted);
-        var left = led.Where(m => !farm.Building<FactoryBase>("chickenFactory").EntryStorage!.GetMobList.Contains(m)).ToList();
-        Assert.NotEmpty(left);
-        Assert.All(left, m => Assert.True(m.IsReadyToProduction && !m.IsMovingForHeadLeader));
+        Assert.True(farm.Test.StepUntil(() => man.CurrentTask == HelperCattleMan.Tasks.DeliverToFactory, 30));
+        Assert.Single(man.CattleManMobManager!.FollowedMobs);
+        Assert.True(farm.Test.StepUntil(() => man.TasksCompleted == 1, 20));
+        Assert.Single(entry.GetMobList);
+
+        // the entrance stays full (the belt barely moves): the other ready animals stay in their barn
+        for (int i = 0; i < 40; i++)
+        {
+            farm.Test.StepSeconds(1);
+            Assert.Empty(man.CattleManMobManager.FollowedMobs);
+        }
+        Assert.Equal(1, man.TasksCompleted);
+        Assert.True(barn.MobBases.Count(m => m.IsReadyToProduction && !entry.GetMobList.Contains(m)) >= 2);
         farm.Test.AssertNoErrors();
     }
 
@@ -140,6 +145,25 @@ public sealed class AnimalHelpersTests
         // the first ready animal is noticed within a round of looks
         MakeReady(farm.Building<AnimalBarn>("chickenBarn"));
         Assert.True(farm.Test.StepUntil(() => man.TargetAnimalBarn is not null, 1));
+        farm.Test.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Feed_he_brushed_on_the_way_goes_to_its_trough_though_no_field_is_ripe_enough_to_harvest()
+    {
+        var farm = new HelperFarm(Chickens(growth: 1000f) + HelperFarm.RestPlaceEntry("farmer", "farmer", -11.5f, 15, ", \"capacity\": 3")).Start();
+        var farmer = farm.Helper<FarmerMan>("farmer");
+        var trough = farm.Building<AnimalBarn>("chickenBarn").FoodSpot!.ResourceStack!;
+        Assert.True(farm.Test.StepUntil(() => farmer.CurrentTask == FarmerMan.Tasks.CalcDeliverPath, 10));
+        Assert.Null(farmer.FindFieldToHarvest());
+        var pile = farmer.BotResourceStack!;
+        for (int i = 0; i < 2; i++)
+            Stackyard.Game.Tests.Fixtures.GameFixtures.Place(pile, Stackyard.Game.Tests.Fixtures.GameFixtures.Item(farm.Test, ResourceType.Wheat, interactable: false));
+
+        Assert.True(farm.Test.StepUntil(() => !pile.IsContainResources, 60));
+        farm.Test.StepSeconds(FarmerMan.WorkCheckPause + 0.5);
+        Assert.True(trough.ReturnCountOfThisResource(ResourceType.Wheat) + farm.Building<AnimalBarn>("chickenBarn").MobBases.Count(m => m.IsFeeded || m.IsReadyToProduction) >= 2);
+        Assert.Equal(1, farmer.TasksCompleted);
         farm.Test.AssertNoErrors();
     }
 

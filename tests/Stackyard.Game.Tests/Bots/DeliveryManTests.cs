@@ -55,7 +55,8 @@ public sealed class DeliveryManTests
     {
         { ResourceType.Apple, "shelf" }, { ResourceType.Egg, "shelf" }, { ResourceType.Bread, "shelf" },
         { ResourceType.Wool, "shelf" }, { ResourceType.BlueBerry, "shelf" }, { ResourceType.Cake, "shelf" },
-        { ResourceType.Flour, "bakery" }, { ResourceType.StrawBerry, null }, { ResourceType.PopCorn, null },
+        // strawberries no factory here takes still sell at the stall
+        { ResourceType.Flour, "bakery" }, { ResourceType.StrawBerry, "shelf" }, { ResourceType.PopCorn, null },
     };
 
     [Theory]
@@ -85,15 +86,51 @@ public sealed class DeliveryManTests
     }
 
     [Fact]
-    public void Flour_goes_only_to_a_built_factory_and_a_full_stall_wants_nothing()
+    public void Flour_no_built_factory_has_room_for_goes_to_the_stall_and_a_full_stall_wants_nothing()
     {
         var farm = Farm(bakeryBuilt: false);
         var man = farm.Helper<DeliveryMan>("deliveryMan");
-        Assert.Null(man.CheckIsSomewhereResourceNeeded(ResourceType.Flour));
-
         var shelf = farm.Test.World.Singleton<Stall>().ResourceStack!;
+        Assert.Same(shelf, man.CheckIsSomewhereResourceNeeded(ResourceType.Flour));
+
         Fill(farm, shelf, ResourceType.Corn, shelf.ReturnFreePlacesCount());
         Assert.Null(man.CheckIsSomewhereResourceNeeded(ResourceType.Apple));
+        Assert.Null(man.CheckIsSomewhereResourceNeeded(ResourceType.Flour));
+    }
+
+    [Fact]
+    public void A_factory_whose_share_of_his_kind_is_full_is_no_target_though_other_places_are_free()
+    {
+        var farm = Farm();
+        var man = farm.Helper<DeliveryMan>("deliveryMan");
+        var bakery = Factory(farm, "bakery");
+        Assert.Same(bakery.EntryStorage, man.CheckIsSomewhereResourceNeeded(ResourceType.Flour));
+
+        Fill(farm, bakery.EntryStorage!, ResourceType.Flour, bakery.ReturnRoomFor(ResourceType.Flour));
+
+        Assert.Equal(0, bakery.ReturnRoomFor(ResourceType.Flour));
+        Assert.Same(farm.Test.World.Singleton<Stall>().ResourceStack, man.CheckIsSomewhereResourceNeeded(ResourceType.Flour));
+    }
+
+    [Fact]
+    public void Flour_bound_for_a_factory_that_stops_taking_it_is_carried_to_the_stall_instead_of_waiting_for_good()
+    {
+        var farm = Farm("\"ResourceFactories\"", capacity: 3);
+        var man = farm.Helper<DeliveryMan>("deliveryMan");
+        var bakery = Factory(farm, "bakery");
+        var shelf = farm.Test.World.Singleton<Stall>().ResourceStack!;
+        // the bakery's pallet is full, so it bakes nothing and its crate never frees up again
+        Fill(farm, bakery.ExitStorage!, ResourceType.Bread, bakery.ExitStorage!.ReturnFreePlacesCount());
+        Fill(farm, Factory(farm, "mill").ExitStorage!, ResourceType.Flour, 3);
+
+        Assert.True(farm.Test.StepUntil(() => man.CurrentTask == Tasks.Deliver, 60));
+        Assert.Same(bakery.EntryStorage, man.TargetStack);
+        Fill(farm, bakery.EntryStorage!, ResourceType.Flour, bakery.ReturnRoomFor(ResourceType.Flour));
+
+        Assert.True(farm.Test.StepUntil(() => shelf.ReturnCountOfThisResource(ResourceType.Flour) == 3, 60));
+        Assert.Same(shelf, man.TargetStack);
+        Assert.False(man.BotResourceStack!.IsContainResources);
+        farm.Test.AssertNoErrors();
     }
 
     [Theory]

@@ -62,4 +62,30 @@ public sealed class StallAndAutopilotWithHelpersTests
         Assert.Equal(AutopilotTask.Idle, Decide(with, notes: false));
         Assert.Equal(AutopilotTask.Idle, Decide(with, notes: true));
     }
+
+    [Theory]
+    // without the farmer the figure feeds the animals itself, and fetches those that are ready
+    [InlineData(false, 0, AutopilotTask.PickAnimals)]
+    // with him the troughs stay full and ready animals wait all the time: ripe crops come first
+    [InlineData(true, 0, AutopilotTask.Harvest)]
+    // but not once the shelf is nearly full of them: room is kept for the products the helpers bring
+    [InlineData(true, 24 - AutopilotBrain.ShelfRoomKept, AutopilotTask.PickAnimals)]
+    public void Once_the_farmer_feeds_the_animals_the_autopilot_harvests_before_fetching_them(bool farmerHired, int onShelf, AutopilotTask expected)
+    {
+        var farm = new HelperFarm(HelperFarm.RestPlaceEntry("farmer", "farmer", -11.5f, 15),
+            farmerHired ? "" : """{ "building": "farmer", "price": 5 }""").Start();
+        farm.Test.StepSeconds(1);
+        var shelf = farm.Test.World.Singleton<Stall>().ResourceStack!;
+        for (int i = 0; i < onShelf; i++) GameFixtures.Place(shelf, GameFixtures.Item(farm.Test, ResourceType.Corn, interactable: false));
+
+        var observer = new FarmObserver(farm.Test.World);
+        Assert.True(observer.Refresh());
+        observer.SitesBought = 1;
+        observer.HasFreePlaceInPile = true;
+        observer.HasRipePlant = true;
+        observer.Animals.PickAt = new Vector3(-20f, 0f, 4f);
+
+        Assert.Equal(farmerHired, observer.Helpers.HasFarmer);
+        Assert.Equal(expected, AutopilotBrain.Decide(observer, AutopilotTask.Idle));
+    }
 }
