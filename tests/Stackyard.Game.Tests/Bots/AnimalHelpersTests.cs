@@ -5,6 +5,8 @@ using Stackyard.Game.Fields;
 using Stackyard.Game.Level;
 using Stackyard.Game.Processing;
 
+using Stackyard.Game.Tests.Fixtures;
+
 namespace Stackyard.Game.Tests.Bots;
 
 public sealed class AnimalHelpersTests
@@ -145,6 +147,30 @@ public sealed class AnimalHelpersTests
         // the first ready animal is noticed within a round of looks
         MakeReady(farm.Building<AnimalBarn>("chickenBarn"));
         Assert.True(farm.Test.StepUntil(() => man.TargetAnimalBarn is not null, 1));
+        farm.Test.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_cattle_man_lets_his_animals_go_home_20_s_after_setting_out_when_the_entrance_fills_on_his_way()
+    {
+        var farm = new HelperFarm(Chickens(entryPlaces: 1, productionDelay: 1000f) + HelperFarm.RestPlaceEntry("cattleMan", "cattleMan", -24, -7)).Start();
+        var man = farm.Helper<HelperCattleMan>("cattleMan");
+        var barn = farm.Building<AnimalBarn>("chickenBarn");
+        var entry = farm.Building<FactoryBase>("chickenFactory").EntryStorage!;
+        Assert.True(farm.Test.StepUntil(() => barn.MobBases.Count >= 3, 30));
+        farm.Test.StepSeconds(3);
+        MakeReady(barn);
+        Assert.True(farm.Test.StepUntil(() => man.CurrentTask == HelperCattleMan.Tasks.DeliverToFactory, 30));
+        double setOut = farm.Test.Now;
+        var led = man.CattleManMobManager!.FollowedMobs.ToList();
+        Assert.NotEmpty(led);
+        // something else takes the entrance's only place before his animal gets there
+        GameFixtures.Place(entry, GameFixtures.Item(farm.Test, ResourceType.Egg, interactable: false));
+
+        Assert.True(farm.Test.StepUntil(() => man.CattleManMobManager.FollowedMobs.Count == 0, 25));
+        Assert.InRange(farm.Test.Now - setOut, HelperCattleMan.GiveUpSeconds - 0.1, HelperCattleMan.GiveUpSeconds + 0.1);
+        Assert.Equal(0, man.TasksCompleted);
+        Assert.All(led, mob => Assert.True(mob.IsReadyToProduction && !mob.IsMovingForHeadLeader && !entry.GetMobList.Contains(mob)));
         farm.Test.AssertNoErrors();
     }
 
