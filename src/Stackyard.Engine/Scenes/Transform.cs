@@ -16,10 +16,6 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    // The local matrix is kept apart from the world one: most refreshes come from a parent that moved
-    // (a carried pile, a walking customer's points) while the local pose stayed as it was.
-    private Matrix4x4 _localMatrix = Matrix4x4.Identity;
-    private bool _localMatrixDirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
@@ -164,7 +160,6 @@ public sealed class Transform
                     SafeDivide(worldScale.Y, parentScale.Y),
                     SafeDivide(worldScale.Z, parentScale.Z));
             }
-            _localMatrixDirty = true;
         }
         MarkDirty();
         GameObject.World.NoteParentChanged();
@@ -209,11 +204,7 @@ public sealed class Transform
         GameObject.World.NoteParentChanged();
     }
 
-    private void LocalPoseChanged()
-    {
-        _localMatrixDirty = true;
-        MarkDirty();
-    }
+    private void LocalPoseChanged() => MarkDirty();
 
     // A dirty transform always has dirty descendants, so the walk stops at the first dirty one.
     private void MarkDirty()
@@ -229,26 +220,33 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_worldDirty) return;
-        if (_localMatrixDirty)
-        {
-            _localMatrix = Matrix4x4.CreateScale(_localScale)
-                           * Matrix4x4.CreateFromQuaternion(_localRotation)
-                           * Matrix4x4.CreateTranslation(_localPosition);
-            _localMatrixDirty = false;
-        }
+        var local = LocalMatrix();
         if (Parent is null)
         {
-            _localToWorld = _localMatrix;
+            _localToWorld = local;
             _worldRotation = _localRotation;
             _lossyScale = _localScale;
         }
         else
         {
-            _localToWorld = _localMatrix * Parent.LocalToWorldMatrix;
+            _localToWorld = local * Parent.LocalToWorldMatrix;
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
             _lossyScale = Parent.LossyScale * _localScale;
         }
         _worldDirty = false;
+    }
+
+    // Scale, then rotation, then translation, written out: the same numbers as multiplying the three matrices,
+    // without two full products. Not kept between refreshes, which saves a matrix on every object.
+    private Matrix4x4 LocalMatrix()
+    {
+        var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+        m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+        m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+        m.M41 = _localPosition.X; m.M42 = _localPosition.Y; m.M43 = _localPosition.Z;
+        return m;
     }
 
     // default(Quaternion) is all zeros; normalising it would poison the whole subtree with NaN
