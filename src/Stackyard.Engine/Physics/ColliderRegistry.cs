@@ -32,6 +32,7 @@ internal sealed class ColliderRegistry
     private byte[] _kinds = new byte[64];
     private int[] _stamps = new int[64];
     private ColliderShape[] _shapes = new ColliderShape[64];
+    private BoxFootprint[] _footprints = new BoxFootprint[64];
     private Rigidbody?[] _bodyOf = new Rigidbody?[64];
     private NavMeshAgent?[] _agentOf = new NavMeshAgent?[64];
     private int[] _ownersVersions = new int[64];
@@ -182,7 +183,8 @@ internal sealed class ColliderRegistry
         var transform = _transforms[id]!;
         if (!OwnersKnown(id)) LookUpOwners(id, collider);
         var body = _bodyOf[id];
-        collider.ComputeShape(transform, ref _shapes[id]);
+        if (collider is BoxCollider box) box.ComputeShape(transform, ref _shapes[id], ref _footprints[id]);
+        else collider.ComputeShape(transform, ref _shapes[id]);
         _poseVersions[id] = transform.PoseVersion;
         byte kind = ColliderKind.Of(collider.IsTrigger, body is not null);
         if (_kinds[id] != kind) _seekersStale = true;
@@ -253,6 +255,7 @@ internal sealed class ColliderRegistry
         Array.Resize(ref _kinds, capacity);
         Array.Resize(ref _stamps, capacity);
         Array.Resize(ref _shapes, capacity);
+        Array.Resize(ref _footprints, capacity);
         Array.Resize(ref _bodyOf, capacity);
         Array.Resize(ref _agentOf, capacity);
         Array.Resize(ref _ownersVersions, capacity);
