@@ -169,6 +169,30 @@ internal sealed class ColliderRegistry
         if (_seekersStale) ListSeekers();
     }
 
+    /// <summary>
+    /// As <see cref="MeasureMoved"/>, but leaves out the colliders of bodies that move next: the body mover
+    /// measures them after the move, so measuring them now (a player who only turned) would be thrown away.
+    /// Only colliders already listed with their body are left out, and only for a move of their pose.
+    /// </summary>
+    public void MeasureMovedBeforeBodiesMove()
+    {
+        if (_seekersStale)
+        {
+            MeasureMoved();
+            return;
+        }
+        var transforms = _transforms;
+        var versions = _poseVersions;
+        for (int id = 0; id < _slotCount; id++)
+        {
+            var transform = transforms[id];
+            if (transform is null || transform.PoseVersion == versions[id]) continue;
+            if (versions[id] >= 0 && MovesWithItsBody(id)) continue;
+            Measure(id);
+        }
+        if (_seekersStale) ListSeekers();
+    }
+
     /// <summary>Measures the collider if it moved since it was last measured.</summary>
     public void MeasureIfMoved(int id)
     {
@@ -232,6 +256,11 @@ internal sealed class ColliderRegistry
         }
         _seekersStale = false;
     }
+
+    // Listed with its body (the seekers were up to date), which the body mover moves and then measures.
+    private bool MovesWithItsBody(int id)
+        => (_kinds[id] & ColliderKind.BodyBit) != 0 && OwnersKnown(id)
+           && _bodyOf[id] is { IsKinematic: false, PhysicsIndex: >= 0 };
 
     // A body or agent that is destroyed drops out of the hierarchy without a re-parent, so that is checked too.
     private bool OwnersKnown(int id)
