@@ -9,10 +9,10 @@ namespace Stackyard.Engine.Scenes;
 /// </summary>
 public sealed class Transform
 {
-    private static readonly Transform[] NoChildren = Array.Empty<Transform>();
-
-    // made on the first child: most objects (items, model parts) never have any
-    private List<Transform>? _children;
+    // An array and a count rather than a list: one object less for every parent, and objects are copied often.
+    // Shared and empty until the first child: most objects (items, model parts) never have any.
+    private Transform[] _children = Array.Empty<Transform>();
+    private int _childCount;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -28,9 +28,14 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? NoChildren;
-    public int ChildCount => _children?.Count ?? 0;
-    public Transform GetChild(int index) => (_children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
+    public TransformChildren Children => new(this);
+    public int ChildCount => _childCount;
+
+    public Transform GetChild(int index)
+    {
+        if ((uint)index >= (uint)_childCount) throw new ArgumentOutOfRangeException(nameof(index), index, $"'{Name}' has {_childCount} children.");
+        return _children[index];
+    }
     public string Name => GameObject.Name;
 
     /// <summary>Grows whenever the world pose (or the parent) changes; lets physics skip colliders that did not move.</summary>
@@ -138,9 +143,9 @@ public sealed class Transform
         Quaternion worldRotation = Rotation;
         Vector3 worldScale = LossyScale;
 
-        Parent?._children?.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = parent;
-        if (parent is not null) (parent._children ??= new List<Transform>()).Add(this);
+        parent?.AddChild(this);
 
         if (worldPositionStays)
         {
@@ -175,14 +180,12 @@ public sealed class Transform
         return false;
     }
 
-    public int GetSiblingIndex() => Parent?._children?.IndexOf(this) ?? 0;
+    public int GetSiblingIndex() => Parent is { } parent ? Array.IndexOf(parent._children, this, 0, parent._childCount) : 0;
 
     /// <summary>Makes room for <paramref name="count"/> children, so a copy's child list is made once, at its size.</summary>
     internal void ReserveChildren(int count)
     {
-        if (count == 0) return;
-        if (_children is null) _children = new List<Transform>(count);
-        else if (_children.Capacity < count) _children.Capacity = count;
+        if (_children.Length < count) Array.Resize(ref _children, count);
     }
 
     /// <summary>Re-parents without touching the local pose (a copy keeps its template's local placement).</summary>
@@ -199,9 +202,25 @@ public sealed class Transform
     internal void DetachFromParentQuietly()
     {
         if (Parent is null) return;
-        Parent._children?.Remove(this);
+        Parent.RemoveChild(this);
         Parent = null;
         GameObject.World.NoteParentChanged();
+    }
+
+    private void AddChild(Transform child)
+    {
+        if (_childCount == _children.Length) Array.Resize(ref _children, Math.Max(4, _childCount * 2));
+        _children[_childCount++] = child;
+    }
+
+    // keeps the others in order: sibling order is the order children were added
+    private void RemoveChild(Transform child)
+    {
+        int index = Array.IndexOf(_children, child, 0, _childCount);
+        if (index < 0) return;
+        _childCount--;
+        Array.Copy(_children, index + 1, _children, index, _childCount - index);
+        _children[_childCount] = null!;
     }
 
     private void LocalPoseChanged() => MarkDirty();
@@ -212,9 +231,9 @@ public sealed class Transform
         if (_worldDirty) return;
         _worldDirty = true;
         PoseVersion++;
-        if (_children is null) return;
-        for (int i = 0; i < _children.Count; i++)
-            _children[i].MarkDirty();
+        var children = _children;
+        for (int i = 0; i < _childCount; i++)
+            children[i].MarkDirty();
     }
 
     private void Refresh()
