@@ -23,15 +23,32 @@ public sealed class BoxCollider : Collider
 
     internal override void ComputeShape(Transform transform, ref ColliderShape shape)
     {
+        var footprint = default(BoxFootprint);
+        ComputeShape(transform, ref shape, ref footprint);
+    }
+
+    /// <summary>Works out the shape, taking <paramref name="footprint"/> as it is when the box has not turned or grown since.</summary>
+    internal void ComputeShape(Transform transform, ref ColliderShape shape, ref BoxFootprint footprint)
+    {
         var center = transform.TransformPoint(_center);
-        MeasureFootprint(transform.Rotation, transform.LossyScale, out var axis, out var half);
-        shape = ColliderShape.Box(new Vector2(center.X, center.Z), axis, new Vector2(half.X, half.Z), center.Y - half.Y, center.Y + half.Y);
+        var rotation = transform.Rotation;
+        var scale = transform.LossyScale;
+        var half = new Vector3(MathF.Abs(_size.X * scale.X), MathF.Abs(_size.Y * scale.Y), MathF.Abs(_size.Z * scale.Z)) * 0.5f;
+        if (!footprint.IsFor(rotation, half))
+        {
+            MeasureFootprint(rotation, half, out footprint.Axis, out footprint.FootprintHalf);
+            footprint.Rotation = rotation;
+            footprint.Half = half;
+            footprint.Known = true;
+        }
+        var footprintHalf = footprint.FootprintHalf;
+        shape = ColliderShape.Box(new Vector2(center.X, center.Z), footprint.Axis, new Vector2(footprintHalf.X, footprintHalf.Z),
+            center.Y - footprintHalf.Y, center.Y + footprintHalf.Y);
     }
 
     // The footprint is a rectangle turned by the box's yaw that encloses the whole box.
-    private void MeasureFootprint(Quaternion rotation, Vector3 scale, out Vector2 axis, out Vector3 footprintHalf)
+    private static void MeasureFootprint(Quaternion rotation, Vector3 half, out Vector2 axis, out Vector3 footprintHalf)
     {
-        var half = new Vector3(MathF.Abs(_size.X * scale.X), MathF.Abs(_size.Y * scale.Y), MathF.Abs(_size.Z * scale.Z)) * 0.5f;
         var x = Vector3.Transform(Vector3.UnitX, rotation) * half.X;
         var y = Vector3.Transform(Vector3.UnitY, rotation) * half.Y;
         var z = Vector3.Transform(Vector3.UnitZ, rotation) * half.Z;

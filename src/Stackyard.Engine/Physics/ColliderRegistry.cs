@@ -32,6 +32,7 @@ internal sealed class ColliderRegistry
     private byte[] _kinds = new byte[64];
     private int[] _stamps = new int[64];
     private ColliderShape[] _shapes = new ColliderShape[64];
+    private BoxFootprint[] _footprints = new BoxFootprint[64];
     private Rigidbody?[] _bodyOf = new Rigidbody?[64];
     private NavMeshAgent?[] _agentOf = new NavMeshAgent?[64];
     private int[] _ownersVersions = new int[64];
@@ -168,6 +169,30 @@ internal sealed class ColliderRegistry
         if (_seekersStale) ListSeekers();
     }
 
+    /// <summary>
+    /// As <see cref="MeasureMoved"/>, but leaves out the colliders of bodies that move next: the body mover
+    /// measures them after the move, so measuring them now (a player who only turned) would be thrown away.
+    /// Only colliders already listed with their body are left out, and only for a move of their pose.
+    /// </summary>
+    public void MeasureMovedBeforeBodiesMove()
+    {
+        if (_seekersStale)
+        {
+            MeasureMoved();
+            return;
+        }
+        var transforms = _transforms;
+        var versions = _poseVersions;
+        for (int id = 0; id < _slotCount; id++)
+        {
+            var transform = transforms[id];
+            if (transform is null || transform.PoseVersion == versions[id]) continue;
+            if (versions[id] >= 0 && MovesWithItsBody(id)) continue;
+            Measure(id);
+        }
+        if (_seekersStale) ListSeekers();
+    }
+
     /// <summary>Measures the collider if it moved since it was last measured.</summary>
     public void MeasureIfMoved(int id)
     {
@@ -182,7 +207,8 @@ internal sealed class ColliderRegistry
         var transform = _transforms[id]!;
         if (!OwnersKnown(id)) LookUpOwners(id, collider);
         var body = _bodyOf[id];
-        collider.ComputeShape(transform, ref _shapes[id]);
+        if (collider is BoxCollider box) box.ComputeShape(transform, ref _shapes[id], ref _footprints[id]);
+        else collider.ComputeShape(transform, ref _shapes[id]);
         _poseVersions[id] = transform.PoseVersion;
         byte kind = ColliderKind.Of(collider.IsTrigger, body is not null);
         if (_kinds[id] != kind) _seekersStale = true;
@@ -231,6 +257,11 @@ internal sealed class ColliderRegistry
         _seekersStale = false;
     }
 
+    // Listed with its body (the seekers were up to date), which the body mover moves and then measures.
+    private bool MovesWithItsBody(int id)
+        => (_kinds[id] & ColliderKind.BodyBit) != 0 && OwnersKnown(id)
+           && _bodyOf[id] is { IsKinematic: false, PhysicsIndex: >= 0 };
+
     // A body or agent that is destroyed drops out of the hierarchy without a re-parent, so that is checked too.
     private bool OwnersKnown(int id)
         => _ownersVersions[id] == _hierarchyVersion
@@ -253,6 +284,7 @@ internal sealed class ColliderRegistry
         Array.Resize(ref _kinds, capacity);
         Array.Resize(ref _stamps, capacity);
         Array.Resize(ref _shapes, capacity);
+        Array.Resize(ref _footprints, capacity);
         Array.Resize(ref _bodyOf, capacity);
         Array.Resize(ref _agentOf, capacity);
         Array.Resize(ref _ownersVersions, capacity);

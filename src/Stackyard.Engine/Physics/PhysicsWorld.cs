@@ -79,7 +79,7 @@ public sealed class PhysicsWorld
 
     internal void Step(float stepSeconds)
     {
-        _registry.MeasureMoved();
+        _registry.MeasureMovedBeforeBodiesMove();
         _mover.MoveAll(stepSeconds);
         _finder.FindAll();
         _dispatcher.Dispatch(_finder);

@@ -49,11 +49,15 @@ internal sealed class SpatialHashGrid
         }
     }
 
+    // Every search asks for cells, so the array path stays small enough to be inlined into the searches.
     public List<int>? Cell(int x, int z)
     {
-        if (DenseIndex(x, z) is int index) return _dense[index];
-        return _cells.TryGetValue(Key(x, z), out var list) ? list : null;
+        uint ux = (uint)(x + DenseHalf), uz = (uint)(z + DenseHalf);
+        if (ux < DenseSize && uz < DenseSize) return _dense[(int)(uz * DenseSize + ux)];
+        return FarCell(x, z);
     }
+
+    private List<int>? FarCell(int x, int z) => _cells.TryGetValue(Key(x, z), out var list) ? list : null;
 
     private List<int> CellOrNew(int x, int z)
     {

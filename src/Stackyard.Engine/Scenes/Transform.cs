@@ -9,17 +9,13 @@ namespace Stackyard.Engine.Scenes;
 /// </summary>
 public sealed class Transform
 {
-    private static readonly Transform[] NoChildren = Array.Empty<Transform>();
-
-    // made on the first child: most objects (items, model parts) never have any
-    private List<Transform>? _children;
+    // An array and a count rather than a list: one object less for every parent, and objects are copied often.
+    // Shared and empty until the first child: most objects (items, model parts) never have any.
+    private Transform[] _children = Array.Empty<Transform>();
+    private int _childCount;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    // The local matrix is kept apart from the world one: most refreshes come from a parent that moved
-    // (a carried pile, a walking customer's points) while the local pose stayed as it was.
-    private Matrix4x4 _localMatrix = Matrix4x4.Identity;
-    private bool _localMatrixDirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
@@ -32,9 +28,14 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? NoChildren;
-    public int ChildCount => _children?.Count ?? 0;
-    public Transform GetChild(int index) => (_children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
+    public TransformChildren Children => new(this);
+    public int ChildCount => _childCount;
+
+    public Transform GetChild(int index)
+    {
+        if ((uint)index >= (uint)_childCount) throw new ArgumentOutOfRangeException(nameof(index), index, $"'{Name}' has {_childCount} children.");
+        return _children[index];
+    }
     public string Name => GameObject.Name;
 
     /// <summary>Grows whenever the world pose (or the parent) changes; lets physics skip colliders that did not move.</summary>
@@ -142,9 +143,9 @@ public sealed class Transform
         Quaternion worldRotation = Rotation;
         Vector3 worldScale = LossyScale;
 
-        Parent?._children?.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = parent;
-        if (parent is not null) (parent._children ??= new List<Transform>()).Add(this);
+        parent?.AddChild(this);
 
         if (worldPositionStays)
         {
@@ -164,7 +165,6 @@ public sealed class Transform
                     SafeDivide(worldScale.Y, parentScale.Y),
                     SafeDivide(worldScale.Z, parentScale.Z));
             }
-            _localMatrixDirty = true;
         }
         MarkDirty();
         GameObject.World.NoteParentChanged();
@@ -180,14 +180,12 @@ public sealed class Transform
         return false;
     }
 
-    public int GetSiblingIndex() => Parent?._children?.IndexOf(this) ?? 0;
+    public int GetSiblingIndex() => Parent is { } parent ? Array.IndexOf(parent._children, this, 0, parent._childCount) : 0;
 
     /// <summary>Makes room for <paramref name="count"/> children, so a copy's child list is made once, at its size.</summary>
     internal void ReserveChildren(int count)
     {
-        if (count == 0) return;
-        if (_children is null) _children = new List<Transform>(count);
-        else if (_children.Capacity < count) _children.Capacity = count;
+        if (_children.Length < count) Array.Resize(ref _children, count);
     }
 
     /// <summary>Re-parents without touching the local pose (a copy keeps its template's local placement).</summary>
@@ -204,16 +202,28 @@ public sealed class Transform
     internal void DetachFromParentQuietly()
     {
         if (Parent is null) return;
-        Parent._children?.Remove(this);
+        Parent.RemoveChild(this);
         Parent = null;
         GameObject.World.NoteParentChanged();
     }
 
-    private void LocalPoseChanged()
+    private void AddChild(Transform child)
     {
-        _localMatrixDirty = true;
-        MarkDirty();
+        if (_childCount == _children.Length) Array.Resize(ref _children, Math.Max(4, _childCount * 2));
+        _children[_childCount++] = child;
     }
+
+    // keeps the others in order: sibling order is the order children were added
+    private void RemoveChild(Transform child)
+    {
+        int index = Array.IndexOf(_children, child, 0, _childCount);
+        if (index < 0) return;
+        _childCount--;
+        Array.Copy(_children, index + 1, _children, index, _childCount - index);
+        _children[_childCount] = null!;
+    }
+
+    private void LocalPoseChanged() => MarkDirty();
 
     // A dirty transform always has dirty descendants, so the walk stops at the first dirty one.
     private void MarkDirty()
@@ -221,34 +231,41 @@ public sealed class Transform
         if (_worldDirty) return;
         _worldDirty = true;
         PoseVersion++;
-        if (_children is null) return;
-        for (int i = 0; i < _children.Count; i++)
-            _children[i].MarkDirty();
+        var children = _children;
+        for (int i = 0; i < _childCount; i++)
+            children[i].MarkDirty();
     }
 
     private void Refresh()
     {
         if (!_worldDirty) return;
-        if (_localMatrixDirty)
-        {
-            _localMatrix = Matrix4x4.CreateScale(_localScale)
-                           * Matrix4x4.CreateFromQuaternion(_localRotation)
-                           * Matrix4x4.CreateTranslation(_localPosition);
-            _localMatrixDirty = false;
-        }
+        var local = LocalMatrix();
         if (Parent is null)
         {
-            _localToWorld = _localMatrix;
+            _localToWorld = local;
             _worldRotation = _localRotation;
             _lossyScale = _localScale;
         }
         else
         {
-            _localToWorld = _localMatrix * Parent.LocalToWorldMatrix;
+            _localToWorld = local * Parent.LocalToWorldMatrix;
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
             _lossyScale = Parent.LossyScale * _localScale;
         }
         _worldDirty = false;
+    }
+
+    // Scale, then rotation, then translation, written out: the same numbers as multiplying the three matrices,
+    // without two full products. Not kept between refreshes, which saves a matrix on every object.
+    private Matrix4x4 LocalMatrix()
+    {
+        var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+        m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+        m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+        m.M41 = _localPosition.X; m.M42 = _localPosition.Y; m.M43 = _localPosition.Z;
+        return m;
     }
 
     // default(Quaternion) is all zeros; normalising it would poison the whole subtree with NaN

@@ -136,6 +136,25 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void The_children_view_follows_children_that_come_and_go_past_its_first_room()
+    {
+        var parent = _t.CreateObject("Parent");
+        var view = parent.Transform.Children; // taken before any child exists
+        var kids = Enumerable.Range(0, 6).Select(i => parent.CreateChild($"K{i}")).ToList(); // more than the first room of four
+
+        _t.World.Destroy(kids[2]);
+        _t.Step();
+        kids[4].Transform.SetParent(null);
+
+        Assert.Equal(new[] { "K0", "K1", "K3", "K5" }, view.Select(x => x.Name));
+        Assert.Equal(4, view.Count);
+        Assert.Same(kids[5].Transform, view[3]);
+        Assert.Equal(3, kids[5].Transform.GetSiblingIndex());
+        Assert.Throws<ArgumentOutOfRangeException>(() => parent.Transform.GetChild(4));
+        Assert.Throws<ArgumentOutOfRangeException>(() => parent.Transform.GetChild(-1));
+    }
+
+    [Fact]
     public void A_transform_cannot_become_its_own_ancestor()
     {
         var root = _t.CreateObject("Root");
