@@ -65,11 +65,6 @@ public abstract class Behaviour : Component
     // Slots in the world's update, physics-update and late-update lists (-1 when not listed).
     internal int UpdateSlot = -1, FixedUpdateSlot = -1, LateUpdateSlot = -1;
 
-    // Frame (or physics step) of the last call from each list, so one switched off and on mid-walk,
-    // which lands at the end of the list again, is not called twice in one frame.
-    // Plain fields, not an array: one array per behaviour was a good share of what a copy costs.
-    internal long LastUpdateAt, LastFixedUpdateAt, LastLateUpdateAt;
-
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
