@@ -13,7 +13,10 @@ internal sealed class RoutineState
     public Behaviour Owner { get; private set; } = null!;
     public bool IsDone { get; private set; }
 
-    /// <summary>Grows each time the state goes back to the pool; a kept serial that differs means "ended".</summary>
+    /// <summary>
+    /// Grows each time the state goes back to the pool; a kept serial that differs means "ended". It would only
+    /// come round again after 2^32 reuses of this one state.
+    /// </summary>
     public int Serial { get; private set; }
 
     public IEnumerator Body { get; private set; } = null!;
