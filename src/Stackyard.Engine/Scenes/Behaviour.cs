@@ -16,7 +16,7 @@ public abstract class Behaviour : Component
 
     // The behaviour's running routines, newest first, linked through the routines themselves, so a
     // behaviour (and every copy of a template) needs no list object of its own.
-    private Routine? _newestRoutine;
+    private RoutineState? _newestRoutine;
     private int _routineCount;
     private bool _enabled = true;
 
@@ -43,7 +43,7 @@ public abstract class Behaviour : Component
     internal bool IsStarted { get; set; }
     internal bool IsEnableCalled { get; set; }
     internal bool IsPendingStart { get; set; }
-    internal void AddRoutine(Routine routine)
+    internal void AddRoutine(RoutineState routine)
     {
         routine.OwnerSequence = ++_routineCount;
         routine.OlderOfOwner = _newestRoutine;
@@ -52,7 +52,7 @@ public abstract class Behaviour : Component
         _newestRoutine = routine;
     }
 
-    internal void RemoveRoutine(Routine routine)
+    internal void RemoveRoutine(RoutineState routine)
     {
         if (routine.NewerOfOwner is not null) routine.NewerOfOwner.OlderOfOwner = routine.OlderOfOwner;
         else if (_newestRoutine == routine) _newestRoutine = routine.OlderOfOwner;
@@ -64,11 +64,6 @@ public abstract class Behaviour : Component
 
     // Slots in the world's update, physics-update and late-update lists (-1 when not listed).
     internal int UpdateSlot = -1, FixedUpdateSlot = -1, LateUpdateSlot = -1;
-
-    // Frame (or physics step) of the last call from each list, so one switched off and on mid-walk,
-    // which lands at the end of the list again, is not called twice in one frame.
-    // Plain fields, not an array: one array per behaviour was a good share of what a copy costs.
-    internal long LastUpdateAt, LastFixedUpdateAt, LastLateUpdateAt;
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
@@ -92,9 +87,9 @@ public abstract class Behaviour : Component
     public Routine? StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
     /// <summary>
-    /// Like <see cref="StartCoroutine"/> for a routine no one will stop or wait on: it returns no handle, so
-    /// the world reuses the routine's bookkeeping once it ends. It still ends with its object and is stopped
-    /// by <see cref="StopAllCoroutines"/>. False when the object is inactive (then nothing runs).
+    /// Like <see cref="StartCoroutine"/> for a routine no one will stop or wait on: it makes no handle, so
+    /// starting it allocates nothing once the world's pool of routines is warm. It still ends with its object
+    /// and is stopped by <see cref="StopAllCoroutines"/>. False when the object is inactive (then nothing runs).
     /// </summary>
     public bool RunCoroutine(IEnumerator routine) => World.Routines.StartWithoutHandle(this, routine);
 
@@ -109,7 +104,7 @@ public abstract class Behaviour : Component
             var routine = _newestRoutine;
             while (routine is not null && routine.OwnerSequence > last) routine = routine.OlderOfOwner;
             if (routine is null) return;
-            routine.Stop(); // unlinks it
+            routine.Finish(); // unlinks it
         }
     }
 

@@ -444,31 +444,19 @@ public sealed class World
 
     private void RunList(UpdateList list, int kind)
     {
-        long stamp = kind == FixedUpdateKind ? Time.PhysicsStepCount : Time.FrameCount;
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (b is null || !b.IsStarted) continue;
+            if (b is null || !b.IsStarted || list.WasCalledThisWalk(b)) continue;
+            list.NoteCalling(i);
             switch (kind)
             {
-                case UpdateKind:
-                    if (b.LastUpdateAt == stamp) continue;
-                    b.LastUpdateAt = stamp;
-                    CallUpdate(b);
-                    break;
-                case FixedUpdateKind:
-                    if (b.LastFixedUpdateAt == stamp) continue;
-                    b.LastFixedUpdateAt = stamp;
-                    CallFixedUpdate(b);
-                    break;
-                default:
-                    if (b.LastLateUpdateAt == stamp) continue;
-                    b.LastLateUpdateAt = stamp;
-                    CallLateUpdate(b);
-                    break;
+                case UpdateKind: CallUpdate(b); break;
+                case FixedUpdateKind: CallFixedUpdate(b); break;
+                default: CallLateUpdate(b); break;
             }
         }
-        list.Compact();
+        list.EndWalk();
     }
 
     // The per-frame calls, each guarded like SafeCall but called directly: these run for every listed

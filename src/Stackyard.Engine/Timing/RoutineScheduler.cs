@@ -16,24 +16,24 @@ namespace Stackyard.Engine.Timing;
 /// Due routines resume in the order they were started, whatever they waited for. Routines started while the
 /// list is walked join the walk on the next frame (double-buffered). A routine asleep on a seconds wait
 /// leaves the list for a queue ordered by wake-up time and is only looked at again once it is due.
-/// Routines started without a handle (<see cref="Behaviour.RunCoroutine"/>) come from a pool (Object Pool):
-/// no one outside can hold them, so one that has ended and left the list is safe to reuse.
+/// Every routine's bookkeeping comes from a pool (Object Pool) and is reused once the routine has ended and
+/// left the list. Handles and waits keep the serial they saw, so they never reach the later routine.
 /// </summary>
 public sealed class RoutineScheduler
 {
     private readonly World _world;
-    private List<Routine> _running = new();
-    private List<Routine> _next = new();
+    private List<RoutineState> _running = new();
+    private List<RoutineState> _next = new();
     private bool _walking;
     private bool _endedDuringWalk;
-    private readonly List<Routine> _startedDuringWalk = new();
+    private readonly List<RoutineState> _startedDuringWalk = new();
     // Sleepers need no owner check while they sleep: an owner that is destroyed, deactivated or removed
     // stops all its routines, which takes them out of this queue.
     private readonly WakeQueue _sleeping = new();
-    private readonly List<Routine> _woken = new();
+    private readonly List<RoutineState> _woken = new();
     // wraps after 2^31 starts; compared by difference, which holds while live routines span less than that
     private int _lastSequence;
-    private readonly Stack<Routine> _pool = new();
+    private readonly Stack<RoutineState> _pool = new();
     // one wait per length, shared by every routine of this world that asks for it
     private readonly Dictionary<float, WaitForSeconds> _sharedWaits = new();
 
@@ -62,27 +62,29 @@ public sealed class RoutineScheduler
     internal Routine? Start(Behaviour owner, IEnumerator body)
     {
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy) return null;
-        var routine = new Routine(owner, body);
+        var routine = Rent(owner, body);
+        // the handle is made before the first run, which may end the routine and send its state back to the pool
+        var handle = new Routine(routine);
         Launch(routine);
-        return routine;
+        return handle;
     }
 
-    /// <summary>Starts a routine nobody gets a handle to; its bookkeeping comes from the pool. False when nothing ran.</summary>
+    /// <summary>Starts a routine nobody gets a handle to, so nothing but its state is needed. False when nothing ran.</summary>
     internal bool StartWithoutHandle(Behaviour owner, IEnumerator body)
     {
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy) return false;
-        Routine routine;
-        if (_pool.Count > 0)
-        {
-            routine = _pool.Pop();
-            routine.Reuse(owner, body);
-        }
-        else routine = new Routine(owner, body, isPooled: true);
-        Launch(routine);
+        Launch(Rent(owner, body));
         return true;
     }
 
-    private void Launch(Routine routine)
+    private RoutineState Rent(Behaviour owner, IEnumerator body)
+    {
+        var routine = _pool.Count > 0 ? _pool.Pop() : new RoutineState();
+        routine.Begin(owner, body);
+        return routine;
+    }
+
+    private void Launch(RoutineState routine)
     {
         routine.Owner.AddRoutine(routine);
         if (!Advance(routine))
@@ -96,9 +98,8 @@ public sealed class RoutineScheduler
     }
 
     // Only called for a routine that has ended and is in no list any more.
-    private void Recycle(Routine routine)
+    private void Recycle(RoutineState routine)
     {
-        if (!routine.IsPooled) return;
         routine.Release();
         _pool.Push(routine);
     }
@@ -153,7 +154,7 @@ public sealed class RoutineScheduler
             for (int i = 0; i < _running.Count; i++)
             {
                 var routine = _running[i];
-                if (routine.IsDone || routine.WaitKind != RoutineWaitKind.Routine || !IsWaitOver(routine)) continue;
+                if (routine.IsDone || routine.WaitKind != RoutineWaitKind.Routine || !routine.IsWaitOver) continue;
                 if (!EndIfOwnerGone(routine)) Advance(routine); // ended ones leave the list on the next walk
             }
             JoinStartedDuringWalk();
@@ -161,7 +162,7 @@ public sealed class RoutineScheduler
         _walking = false;
     }
 
-    private static bool StartedBefore(Routine a, Routine b) => unchecked(a.Sequence - b.Sequence) < 0;
+    private static bool StartedBefore(RoutineState a, RoutineState b) => unchecked(a.Sequence - b.Sequence) < 0;
 
     // Takes the sleepers whose wait is over out of the queue, in start order.
     private void WakeDue(double now)
@@ -180,11 +181,11 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal void NoteEnded(Routine routine)
+    internal void NoteEnded(RoutineState routine)
     {
         if (_walking) _endedDuringWalk = true;
         if (routine.WakeSlot < 0) return;
-        // a sleeper stopped early: nothing else holds it, so it leaves now rather than on its wake-up frame
+        // a sleeper stopped early is in no list, so it leaves now rather than on its wake-up frame
         _sleeping.Remove(routine);
         Recycle(routine);
     }
@@ -196,16 +197,14 @@ public sealed class RoutineScheduler
         _startedDuringWalk.Clear();
     }
 
-    private static bool EndIfOwnerGone(Routine routine)
+    private static bool EndIfOwnerGone(RoutineState routine)
     {
         if (!routine.Owner.IsDestroyed && routine.Owner.GameObject.ActiveInHierarchy) return false;
         routine.Finish();
         return true;
     }
 
-    private static bool IsWaitOver(Routine routine) => routine.WaitingFor is null || routine.WaitingFor.IsDone;
-
-    private static bool IsDue(Routine routine, RoutineWaitKind phase, long stamp, double now)
+    private static bool IsDue(RoutineState routine, RoutineWaitKind phase, long stamp, double now)
     {
         switch (routine.WaitKind)
         {
@@ -216,14 +215,14 @@ public sealed class RoutineScheduler
             case RoutineWaitKind.Seconds:
                 return phase == RoutineWaitKind.Frame && WakeQueue.IsOver(routine, now);
             case RoutineWaitKind.Routine:
-                return phase == RoutineWaitKind.Frame && IsWaitOver(routine);
+                return phase == RoutineWaitKind.Frame && routine.IsWaitOver;
             default:
                 return false;
         }
     }
 
     /// <summary>Runs the routine up to its next real wait. Returns false when it has ended.</summary>
-    private bool Advance(Routine routine)
+    private bool Advance(RoutineState routine)
     {
         try
         {
@@ -236,7 +235,7 @@ public sealed class RoutineScheduler
                 }
                 SetWait(routine, routine.Body.Current);
                 // waiting on a routine that has already ended is no wait: go on at once
-                if (routine.WaitKind != RoutineWaitKind.Routine || !IsWaitOver(routine) || routine.IsDone) return !routine.IsDone;
+                if (routine.WaitKind != RoutineWaitKind.Routine || !routine.IsWaitOver || routine.IsDone) return !routine.IsDone;
             }
         }
         catch (Exception ex)
@@ -247,10 +246,9 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void SetWait(Routine routine, object? yielded)
+    private void SetWait(RoutineState routine, object? yielded)
     {
-        routine.WaitingFor = null;
-        routine.WaitsOnNested = false;
+        routine.ClearWait();
         switch (yielded)
         {
             case null:
@@ -268,16 +266,26 @@ public sealed class RoutineScheduler
                 break;
             case Routine other:
                 routine.WaitKind = RoutineWaitKind.Routine;
-                routine.WaitingFor = other;
+                routine.WaitFor(other.State, other.Serial, nested: false);
                 break;
             case IEnumerator nested:
                 routine.WaitKind = RoutineWaitKind.Routine;
-                routine.WaitingFor = Start(routine.Owner, nested);
-                routine.WaitsOnNested = routine.WaitingFor is { IsDone: false };
+                StartNested(routine, nested);
                 break;
             default:
                 throw new InvalidOperationException($"A routine may not yield {yielded.GetType().Name}.");
         }
+    }
+
+    // A nested routine needs no handle: its parent keeps its state and serial, which is all a wait reads.
+    private void StartNested(RoutineState parent, IEnumerator body)
+    {
+        var owner = parent.Owner;
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy) return; // no wait: the parent goes on
+        var nested = Rent(owner, body);
+        int serial = nested.Serial;
+        Launch(nested);
+        parent.WaitFor(nested, serial, nested: true);
     }
 
     internal void Clear()

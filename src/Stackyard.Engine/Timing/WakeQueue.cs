@@ -10,14 +10,14 @@ internal sealed class WakeQueue
     // exactly three 1/60 s frames despite float rounding
     private const double Tolerance = 1e-7;
 
-    private Routine[] _items = new Routine[64];
+    private RoutineState[] _items = new RoutineState[64];
     private int _count;
 
     public int Count => _count;
 
-    public static bool IsOver(Routine routine, double now) => now >= routine.ResumeAt - Tolerance;
+    public static bool IsOver(RoutineState routine, double now) => now >= routine.ResumeAt - Tolerance;
 
-    public void Push(Routine routine)
+    public void Push(RoutineState routine)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
         _items[_count] = routine;
@@ -26,7 +26,7 @@ internal sealed class WakeQueue
     }
 
     /// <summary>Takes out the routine whose wait ends first, if that wait is over at <paramref name="now"/>.</summary>
-    public bool TryTakeDue(double now, out Routine routine)
+    public bool TryTakeDue(double now, out RoutineState routine)
     {
         if (_count == 0 || !IsOver(_items[0], now))
         {
@@ -38,14 +38,14 @@ internal sealed class WakeQueue
         return true;
     }
 
-    public void Remove(Routine routine)
+    public void Remove(RoutineState routine)
     {
         int slot = routine.WakeSlot;
         if (slot >= 0 && slot < _count && _items[slot] == routine) RemoveAt(slot);
     }
 
     /// <summary>Empties the queue and returns its routines in no particular order.</summary>
-    public void DrainInto(List<Routine> into)
+    public void DrainInto(List<RoutineState> into)
     {
         for (int i = 0; i < _count; i++)
         {
@@ -100,7 +100,7 @@ internal sealed class WakeQueue
         Place(item, slot);
     }
 
-    private void Place(Routine routine, int slot)
+    private void Place(RoutineState routine, int slot)
     {
         _items[slot] = routine;
         routine.WakeSlot = slot;

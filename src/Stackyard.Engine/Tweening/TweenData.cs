@@ -28,6 +28,9 @@ internal sealed class TweenData
 
     public Transform? Transform;
     public IHasColor? Colored;
+
+    /// <summary>The coloured thing as a component, when it is one: removing it alone also drops the tween.</summary>
+    public Component? ColoredComponent;
     public Action<float>? Setter;
     public Action? Completed;
 
@@ -68,6 +71,7 @@ internal sealed class TweenData
         Owner = null;
         Transform = null;
         Colored = null;
+        ColoredComponent = null;
         Setter = null;
         Completed = null;
         CompletedWithState = null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Stackyard.Engine.Mathematics;
 using Stackyard.Engine.Media;
 using Stackyard.Engine.Scenes;
@@ -67,6 +68,7 @@ public sealed class TweenRunner
         ArgumentNullException.ThrowIfNull(target);
         var d = Begin(TweenKind.Color, target, (target as Component)?.GameObject, duration);
         d.Colored = target;
+        d.ColoredComponent = target as Component;
         d.FromColor = target.Color;
         d.ToColor = end;
         return Enlist(d);
@@ -78,6 +80,7 @@ public sealed class TweenRunner
         ArgumentNullException.ThrowIfNull(target);
         var d = Begin(TweenKind.Fade, target, (target as Component)?.GameObject, duration);
         d.Colored = target;
+        d.ColoredComponent = target as Component;
         d.FromFloat = target.Color.A;
         d.ToFloat = alpha;
         return Enlist(d);
@@ -174,12 +177,15 @@ public sealed class TweenRunner
         double now = _world.Time.TimeSinceStart;
         _walking = true;
         int kept = 0;
-        for (int i = 0; i < _running.Count; i++)
+        // nothing changes the list's length during the walk (new tweens wait in their own list), so it is
+        // walked and packed in place
+        var running = CollectionsMarshal.AsSpan(_running);
+        for (int i = 0; i < running.Length; i++)
         {
-            var d = _running[i];
+            var d = running[i];
             if (d.State == TweenState.Running && Advance(d, now))
             {
-                _running[kept++] = d;
+                running[kept++] = d;
                 continue;
             }
             Recycle(d);
@@ -224,7 +230,8 @@ public sealed class TweenRunner
     private bool Advance(TweenData d, double now)
     {
         var owner = d.Owner;
-        if ((owner is not null && owner.IsDestroyed) || d.Colored is Component { IsDestroyed: true })
+        var coloredComponent = d.ColoredComponent;
+        if ((owner is not null && owner.IsDestroyed) || (coloredComponent is not null && coloredComponent.IsDestroyed))
         {
             Unlink(d);
             d.State = TweenState.Killed;
@@ -263,8 +270,10 @@ public sealed class TweenRunner
         float progress = 1f;
         if (duration > 0)
         {
-            cycle = (long)(elapsed / duration);
-            progress = (float)((elapsed - cycle * duration) / duration);
+            double cycles = elapsed / duration;
+            cycle = (long)cycles;
+            // most tweens play one cycle: within the first, the cycle's own progress is that same quotient
+            progress = cycle == 0 ? (float)cycles : (float)((elapsed - cycle * duration) / duration);
         }
         if (d.LoopType == LoopType.Yoyo && (cycle & 1) == 1) progress = 1f - progress;
         Apply(d, EaseCurves.Evaluate(d.Ease, progress));

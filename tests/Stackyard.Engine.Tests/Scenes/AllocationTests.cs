@@ -83,27 +83,40 @@ public sealed class AllocationTests
     private sealed class Pulser : Behaviour
     {
         public readonly OneFrameBody Body = new();
+        public bool WithHandle;
+        public Routine? Last;
 
         protected internal override void Update()
         {
             if (Body.Busy) return;
             Body.Busy = true;
-            RunCoroutine(Body);
+            if (WithHandle) Last = StartCoroutine(Body);
+            else RunCoroutine(Body);
         }
     }
 
-    [Fact]
-    public void Starting_a_handle_less_routine_every_frame_allocates_nothing_once_warm()
+    // A handle is one small object (a reference and a serial); everything else a routine needs is reused.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 32)]
+    public void Starting_a_routine_every_other_frame_allocates_at_most_its_handle_once_warm(bool withHandle, int bytesPerStart)
     {
         var t = new TestWorld();
         var pulsers = new List<Pulser>();
-        for (int i = 0; i < 20; i++) pulsers.Add(t.Add<Pulser>($"Pulser {i}"));
+        for (int i = 0; i < 20; i++)
+        {
+            var pulser = t.Add<Pulser>($"Pulser {i}");
+            pulser.WithHandle = withHandle;
+            pulsers.Add(pulser);
+        }
         t.StepFrames(60);
+        int endedBefore = pulsers.Sum(p => p.Body.Ended);
 
         long allocated = AllocationProbe.SteadyStateBytes(() => t.StepFrames(40));
 
-        Assert.Equal(0, allocated);
-        Assert.True(pulsers[0].Body.Ended >= 80, "a routine started and ended every other frame");
+        int startsPerRun = (pulsers.Sum(p => p.Body.Ended) - endedBefore) / 3; // the probe runs the work three times
+        Assert.True(startsPerRun >= 20 * 20, "a routine started and ended every other frame");
+        Assert.InRange(allocated, 0, (long)bytesPerStart * startsPerRun);
         t.AssertNoErrors();
     }
 }

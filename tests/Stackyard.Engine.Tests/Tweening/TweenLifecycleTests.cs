@@ -157,13 +157,15 @@ public sealed class TweenLifecycleTests
         Assert.False(late.IsActive);
     }
 
-    [Fact]
-    public void A_colour_tween_of_a_removed_component_is_dropped_without_completing()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_colour_tween_of_a_removed_component_is_dropped_without_completing(bool fadeOnly)
     {
         var t = new TestWorld();
         var renderer = t.CreateObject("Marker").AddComponent<MeshRenderer>();
         bool completed = false;
-        var fade = renderer.DoFade(0f, 0.5f).OnComplete(() => completed = true);
+        var fade = (fadeOnly ? renderer.DoFade(0f, 0.5f) : renderer.DoColor(Rgba.White, 0.5f)).OnComplete(() => completed = true);
         t.Step();
 
         t.World.Destroy(renderer);
