@@ -98,10 +98,10 @@ public sealed class AnimalBarn : Behaviour, IConstructable, ICropFeeder
     /// <summary>Bought: two animals at once, and the ones already there turn ready fast for a while.</summary>
     public void DefaultConstructionAlert()
     {
-        StartCoroutine(SpawnMob());
-        StartCoroutine(SpawnMob());
+        RunCoroutine(SpawnMob());
+        RunCoroutine(SpawnMob());
         for (int i = 0; i < _mobBases.Count; i++) _mobBases[i].SetGrowSpeed(FastGrowDelay);
-        StartCoroutine(GrowSpeedToDefaultCoroutine());
+        RunCoroutine(GrowSpeedToDefaultCoroutine());
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -147,7 +147,7 @@ public sealed class FoodSpot : Behaviour, IPlayerWaitAreaOperator
             yield return GiveWait;
             var first = _queueManager.ReturnFirstInQueue();
             if (first is null) break;
-            StartCoroutine(GiveResources(first.ParentMob));
+            RunCoroutine(GiveResources(first.ParentMob));
         }
         _giveCoroutine = null;
     }
@@ -161,7 +161,7 @@ public sealed class FoodSpot : Behaviour, IPlayerWaitAreaOperator
         yield return MoveWait;
         if (mob is null) yield break;
         _queueManager?.RemoveFromQueue(mob.AgentMover);
-        StartCoroutine(ReadyToProductionWait(mob));
+        RunCoroutine(ReadyToProductionWait(mob));
         if (mob.AnimalBarn?.ReturnRandomMovePoint() is { } point) mob.AgentMover?.MoveToPosition(point.Position);
         mob.IsFeeded = true;
     }

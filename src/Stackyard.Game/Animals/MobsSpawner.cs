@@ -31,7 +31,7 @@ public sealed class MobsSpawner : SceneSingleton<MobsSpawner>
         var wait = new WaitForSeconds(targetStorage.GetStorageMobConfig?._spawnDelay ?? 10f);
         while (true)
         {
-            StartCoroutine(targetStorage.SpawnMob());
+            RunCoroutine(targetStorage.SpawnMob());
             yield return wait;
         }
     }

@@ -73,7 +73,7 @@ public sealed class HelperCashierMan : HelperBot, ICashBoxCashier
                 case Tasks.NothingToDo:
                     break;
                 case Tasks.Service:
-                    StartCoroutine(GoingToPoint());
+                    RunCoroutine(GoingToPoint());
                     break;
                 default:
                     throw new ArgumentOutOfRangeException(nameof(value), value, "not a task of the cashier");
@@ -83,8 +83,8 @@ public sealed class HelperCashierMan : HelperBot, ICashBoxCashier
 
     protected override void Awake()
     {
-        StartCoroutine(GoingToPoint());
-        StartCoroutine(TakeMoneyWithDelay());
+        RunCoroutine(GoingToPoint());
+        RunCoroutine(TakeMoneyWithDelay());
     }
 
     public override void CalcTask() => throw new NotImplementedException("The cashier keeps no task cycle.");

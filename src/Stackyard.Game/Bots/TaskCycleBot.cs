@@ -27,11 +27,11 @@ public abstract class TaskCycleBot<TTasks> : HelperBot where TTasks : struct, En
             if (IsIdle)
             {
                 if (RestPlace?.RestPoint is { } rest) WalkTo(rest.Position);
-                StartCoroutine(CalcTaskWithDelay());
+                RunCoroutine(CalcTaskWithDelay());
             }
             else
             {
-                StartCoroutine(TaskRoutine(value));
+                RunCoroutine(TaskRoutine(value));
             }
         }
     }

@@ -97,7 +97,7 @@ public sealed class Player : SceneSingleton<Player>
         }
         else if (!mob.IsReadyToProduction && !mob.IsFeeded)
         {
-            StartCoroutine(FeedTheMob(mob));
+            RunCoroutine(FeedTheMob(mob));
         }
     }
 
@@ -144,7 +144,7 @@ public sealed class Player : SceneSingleton<Player>
         food.Transform.SetParent(barn.Transform, worldPositionStays: true);
         foodMover.MoveToPointWithDestroy(mobBase.Transform.Position, FeedFlyTime);
         spot.QueueManager?.RemoveFromQueue(mobBase.AgentMover);
-        StartCoroutine(spot.ReadyToProductionWait(mobBase));
+        RunCoroutine(spot.ReadyToProductionWait(mobBase));
         mobBase.IsFeeded = true;
         yield return FeedWalkOffWait;
         if (mobBase.AnimalBarn?.ReturnRandomMovePoint() is { } point) mobBase.AgentMover?.MoveToPosition(point.Position);

@@ -43,7 +43,7 @@ public sealed class Well : SceneSingleton<Well>, IConstructable
 
     protected override void Start()
     {
-        StartCoroutine(RefillCoroutine());
+        RunCoroutine(RefillCoroutine());
         SetFillImage();
     }
 

@@ -104,7 +104,7 @@ public sealed class NTPDate : Behaviour
         _request = request;
         _requestsStarted++;
         request.MarkRunning();
-        StartCoroutine(WaitForRequest(request));
+        RunCoroutine(WaitForRequest(request));
         request.Start();
     }
 

@@ -128,7 +128,7 @@ public sealed class SoundsEventManager : Behaviour
     private void AnimalVoice(AudioSource? source)
     {
         if (_soundsDelay || source is null) return;
-        StartCoroutine(AnimalVoiceCoroutine(source));
+        RunCoroutine(AnimalVoiceCoroutine(source));
     }
 
     private IEnumerator AnimalVoiceCoroutine(AudioSource source)

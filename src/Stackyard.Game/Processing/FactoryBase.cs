@@ -344,7 +344,7 @@ public sealed class FactoryBase : Behaviour, IConstructable, IPlayerWaitAreaOper
     public void DefaultConstructionAlert()
     {
         _speedModifier = FastModifier;
-        StartCoroutine(BackToNormalSpeed());
+        RunCoroutine(BackToNormalSpeed());
     }
 
     private IEnumerator BackToNormalSpeed()

@@ -102,7 +102,7 @@ public sealed class FishingSpot : Behaviour, IConstructable
     protected override void Start()
     {
         if (_zone is not null) _zoneLocalScale = _zone.LocalScale;
-        StartCoroutine(TwitchingCoroutine());
+        RunCoroutine(TwitchingCoroutine());
     }
 
     public void SetScriptEnableState(bool state) => Enabled = state;

@@ -92,7 +92,7 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
     protected override void Awake()
     {
         if (_queueManager is not null) _queueManager.SomeoneAddedToQueue += _checkForStartGiveCoroutine;
-        StartCoroutine(CheckIsFullAlertWithDelay());
+        RunCoroutine(CheckIsFullAlertWithDelay());
         if (_resourceStack is not null && _resourceStack.ReturnFreePlacesCount() <= FullAlertFreePlaces) StackIsFullAlert();
         _zoneHandlers.Attach(_playerWaitArea);
     }
