@@ -37,6 +37,7 @@ public sealed class SaveStore
     // takes its root's entry away, so a save that fails or is abandoned leaves nothing stale behind.
     // Commits in the background fill it from a worker thread, hence the lock.
     private readonly Dictionary<string, (JsonObject Content, long Length, DateTime WrittenUtc)> _committed = new();
+    private readonly Dictionary<string, string> _paths = new(StringComparer.Ordinal);
 
     public SaveStore(string storageLocation, DebugLog log)
     {
@@ -117,8 +118,15 @@ public sealed class SaveStore
     /// <summary>The file of a root, for example ".../saves/Player.json".</summary>
     public string PathOf(string root)
     {
+        // asked for each root at every save: the few roots keep their path
+        lock (_paths)
+        {
+            if (_paths.TryGetValue(root, out string? known)) return known;
+        }
         CheckRootName(root);
-        return Path.Combine(SaveDirectory, root + FileExtension);
+        string path = Path.Combine(SaveDirectory, root + FileExtension);
+        lock (_paths) _paths[root] = path;
+        return path;
     }
 
     /// <summary>A writer that starts from the root's existing content (or an empty root).</summary>
