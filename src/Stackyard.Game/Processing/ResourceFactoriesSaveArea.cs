@@ -27,17 +27,25 @@ public sealed class ResourceFactoriesSaveArea : SaveArea
         Load(saved, FindInScene<TotalProductionStats>()?.ResourceFactories, World.Log);
     }
 
-    public override void Save(SaveWriter writer)
-        => Save(writer, FindInScene<TotalProductionStats>()?.ResourceFactories ?? Array.Empty<ResourceFactory>());
+    // refilled at every save (every 30 s of play) rather than made anew for each factory
+    private readonly List<Dictionary<ResourceType, int>> _entries = new();
+    private readonly List<Dictionary<ResourceType, int>> _exits = new();
 
-    public static void Save(SaveWriter writer, IReadOnlyList<ResourceFactory> factories)
+    public override void Save(SaveWriter writer)
+        => Save(writer, FindInScene<TotalProductionStats>()?.ResourceFactories ?? Array.Empty<ResourceFactory>(), _entries, _exits);
+
+    private static void Save(SaveWriter writer, IReadOnlyList<ResourceFactory> factories,
+        List<Dictionary<ResourceType, int>> entries, List<Dictionary<ResourceType, int>> exits)
     {
-        var entries = new List<Dictionary<ResourceType, int>>(factories.Count);
-        var exits = new List<Dictionary<ResourceType, int>>(factories.Count);
+        while (entries.Count < factories.Count) entries.Add(new Dictionary<ResourceType, int>());
+        while (exits.Count < factories.Count) exits.Add(new Dictionary<ResourceType, int>());
+        if (entries.Count > factories.Count) entries.RemoveRange(factories.Count, entries.Count - factories.Count);
+        if (exits.Count > factories.Count) exits.RemoveRange(factories.Count, exits.Count - factories.Count);
         for (int i = 0; i < factories.Count; i++)
         {
-            entries.Add(factories[i].ReturnEntryStorageDictionary());
-            exits.Add(factories[i].ExitStorage?.ReturnStackDictionary() ?? new Dictionary<ResourceType, int>());
+            factories[i].CountEntryStorage(entries[i]);
+            if (factories[i].ExitStorage is { } exit) exit.CountResources(exits[i]);
+            else exits[i].Clear();
         }
         writer.WriteEnumMapList(EntryKey, entries);
         writer.WriteEnumMapList(ExitKey, exits);

@@ -350,14 +350,22 @@ public class ResourceFactory : Behaviour, IConstructable, IPlayerWaitAreaOperato
     /// <summary>What the entry storage holds per kind, with the inputs riding the conveyor (what a save keeps).</summary>
     public Dictionary<ResourceType, int> ReturnEntryStorageDictionary()
     {
-        var counts = _entryStorage?.ReturnStackDictionary() ?? new Dictionary<ResourceType, int>();
+        var counts = new Dictionary<ResourceType, int>();
+        CountEntryStorage(counts);
+        return counts;
+    }
+
+    /// <summary>What waits at the entrance, the inputs riding the conveyor included, into <paramref name="counts"/> (cleared first).</summary>
+    public void CountEntryStorage(Dictionary<ResourceType, int> counts)
+    {
+        counts.Clear();
+        _entryStorage?.CountResources(counts);
         for (int i = 0; i < _onConveyor.Count; i++)
         {
             if (_onConveyor[i].IsDestroyed) continue;
             var type = _onConveyor[i].GetResourceType;
             counts[type] = counts.TryGetValue(type, out int count) ? count + 1 : 1;
         }
-        return counts;
     }
 
     // ---- the fields' questions ---------------------------------------------------------------------------
