@@ -4,6 +4,7 @@ using Stackyard.Game.Core;
 using Stackyard.Game.Fields;
 using Stackyard.Game.Level;
 using Stackyard.Game.Processing;
+using Stackyard.Game.Resources;
 
 using Stackyard.Game.Tests.Fixtures;
 
@@ -102,8 +103,8 @@ public sealed class AnimalHelpersTests
         farm.Test.AssertNoErrors();
     }
 
-    [Fact]
-    public void The_cattle_man_leads_no_more_animals_than_the_entrance_has_room_for_and_none_to_a_full_one()
+    /// <summary>Ready chickens, a factory whose one entrance place frees up only slowly, and the cattle man just setting out with a line.</summary>
+    private static (HelperFarm Farm, HelperCattleMan Man, AnimalBarn Barn, ResourceStack Entry) CattleManSettingOutForAOnePlaceEntrance()
     {
         var farm = new HelperFarm(Chickens(entryPlaces: 1, productionDelay: 1000f) + HelperFarm.RestPlaceEntry("cattleMan", "cattleMan", -24, -7)).Start();
         var man = farm.Helper<HelperCattleMan>("cattleMan");
@@ -112,8 +113,14 @@ public sealed class AnimalHelpersTests
         Assert.True(farm.Test.StepUntil(() => barn.MobBases.Count >= 3, 30));
         farm.Test.StepSeconds(3);
         MakeReady(barn);
-
         Assert.True(farm.Test.StepUntil(() => man.CurrentTask == HelperCattleMan.Tasks.DeliverToFactory, 30));
+        return (farm, man, barn, entry);
+    }
+
+    [Fact]
+    public void The_cattle_man_leads_no_more_animals_than_the_entrance_has_room_for_and_none_to_a_full_one()
+    {
+        var (farm, man, barn, entry) = CattleManSettingOutForAOnePlaceEntrance();
         Assert.Single(man.CattleManMobManager!.FollowedMobs);
         Assert.True(farm.Test.StepUntil(() => man.TasksCompleted == 1, 20));
         Assert.Single(entry.GetMobList);
@@ -153,14 +160,7 @@ public sealed class AnimalHelpersTests
     [Fact]
     public void The_cattle_man_lets_his_animals_go_home_20_s_after_setting_out_when_the_entrance_fills_on_his_way()
     {
-        var farm = new HelperFarm(Chickens(entryPlaces: 1, productionDelay: 1000f) + HelperFarm.RestPlaceEntry("cattleMan", "cattleMan", -24, -7)).Start();
-        var man = farm.Helper<HelperCattleMan>("cattleMan");
-        var barn = farm.Building<AnimalBarn>("chickenBarn");
-        var entry = farm.Building<FactoryBase>("chickenFactory").EntryStorage!;
-        Assert.True(farm.Test.StepUntil(() => barn.MobBases.Count >= 3, 30));
-        farm.Test.StepSeconds(3);
-        MakeReady(barn);
-        Assert.True(farm.Test.StepUntil(() => man.CurrentTask == HelperCattleMan.Tasks.DeliverToFactory, 30));
+        var (farm, man, _, entry) = CattleManSettingOutForAOnePlaceEntrance();
         double setOut = farm.Test.Now;
         var led = man.CattleManMobManager!.FollowedMobs.ToList();
         Assert.NotEmpty(led);
