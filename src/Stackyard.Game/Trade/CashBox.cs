@@ -61,6 +61,7 @@ public sealed class CashBox : SceneSingleton<CashBox>, IProductPrices
 
     private Routine? _serviceWithDelay;
     private float _lastServicedBotIdx;
+    private int _owedNotes;
 
     public CashBox()
     {
@@ -124,23 +125,14 @@ public sealed class CashBox : SceneSingleton<CashBox>, IProductPrices
 
     /// <summary>
     /// Pops <paramref name="count"/> notes out 2 units above <paramref name="point"/> onto the note pile.
-    /// When the pile fills up, the rest of the payment is lost.
+    /// What the pile has no room for is owed: a payment is never lost, its last notes come out on the desk
+    /// as soon as notes are taken away.
     /// </summary>
     public void SpawnMoney(Transform point, int count)
     {
         if (_cashStack is null || _moneyPrefab is null) return;
-        for (int i = 0; i < count; i++)
-        {
-            var freePoint = _cashStack.GetFreePoint();
-            if (freePoint is null) return;
-            var note = World.Instantiate(_moneyPrefab, point.Position + NoteSpawnOffset, Quaternion.Identity);
-            note.Transform.SetParent(Transform, worldPositionStays: true);
-            var noteScale = note.Transform.LocalScale;
-            note.Transform.DoScaleFrom(noteScale * NoteSpawnScale, NoteGrowTime);
-            note.IsInteractable = true;
-            note.MoveJumpToPointWithChangingParent(freePoint, NoteJumpTime, true);
-            _cashStack.Add(note);
-        }
+        _owedNotes += Math.Max(0, count);
+        LayOutOwedNotes(point.Position);
 
         if (World.TryGetSingleton<Characters.Player>() is { } player
             && Vector3.Distance(player.Transform.Position, Transform.Position) <= CashFeedbackDistance)
@@ -148,6 +140,52 @@ public sealed class CashBox : SceneSingleton<CashBox>, IProductPrices
             World.Singleton<SoundHooks>().Cash?.Invoke();
             World.Singleton<VibrationManager>().PlayShortVibration();
         }
+    }
+
+    /// <summary>Notes paid while the pile was full, still to come out on the desk (saved with the pile).</summary>
+    public int OwedNotes => _owedNotes;
+
+    /// <summary>Notes on the desk and owed, as a loaded save has them: as many as fit are laid out, the rest is owed.</summary>
+    public void RestoreNotes(int count)
+    {
+        _owedNotes = Math.Max(0, count);
+        if (_cashStack is null) return;
+        while (_owedNotes > 0 && _cashStack.GetFreePoint() is { } place)
+        {
+            var note = NewNote(place.Position);
+            note.Transform.SetParent(place, worldPositionStays: false);
+            note.Transform.LocalPosition = Vector3.Zero;
+            _cashStack.Add(note);
+            _owedNotes--;
+        }
+    }
+
+    // room on the pile lets owed notes out, from the desk itself
+    protected override void Update()
+    {
+        if (_owedNotes > 0 && _cashStack is { IsFreePlaces: true }) LayOutOwedNotes(Transform.Position);
+    }
+
+    private void LayOutOwedNotes(Vector3 from)
+    {
+        if (_cashStack is null || _moneyPrefab is null) return;
+        while (_owedNotes > 0 && _cashStack.GetFreePoint() is { } freePoint)
+        {
+            var note = NewNote(from + NoteSpawnOffset);
+            note.Transform.SetParent(Transform, worldPositionStays: true);
+            var noteScale = note.Transform.LocalScale;
+            note.Transform.DoScaleFrom(noteScale * NoteSpawnScale, NoteGrowTime);
+            note.MoveJumpToPointWithChangingParent(freePoint, NoteJumpTime, true);
+            _cashStack.Add(note);
+            _owedNotes--;
+        }
+    }
+
+    private ResourceMover NewNote(Vector3 at)
+    {
+        var note = World.Instantiate(_moneyPrefab!, at, Quaternion.Identity);
+        note.IsInteractable = true;
+        return note;
     }
 
     /// <summary>Lets the cashier, if he stands at the desk, talk to the customer being served.</summary>

@@ -4,7 +4,7 @@ using Stackyard.Game.Persistence;
 
 namespace Stackyard.Game.Trade;
 
-/// <summary>"CashBox.json": the notes lying on the cash desk.</summary>
+/// <summary>"CashBox.json": the notes lying on the cash desk, with those still owed to it.</summary>
 public sealed class CashBoxSaveArea : SaveArea
 {
     public const string RootName = "CashBox";
@@ -16,10 +16,18 @@ public sealed class CashBoxSaveArea : SaveArea
     {
         if (saved is null) return;
         if (!saved.TryReadEnumMap<ResourceType>("Money", out var money)) return;
-        if (FindInScene<CashBox>()?.CashStack is { } stack)
-            stack.SpawnResources(SavedCounts.ToSpawnMap(money, RootName, "Money", World.Log), true);
+        var counts = SavedCounts.ToSpawnMap(money, RootName, "Money", World.Log);
+        if (FindInScene<CashBox>() is not { } desk) return;
+        // notes owed when the game was closed come back too: what the pile cannot hold stays owed
+        desk.RestoreNotes(counts.TryGetValue(ResourceType.Money, out int notes) ? notes : 0);
     }
 
     public override void Save(SaveWriter writer)
-        => writer.WriteEnumMap("Money", FindInScene<CashBox>()?.CashStack?.ReturnStackDictionary() ?? new Dictionary<ResourceType, int>());
+    {
+        var desk = FindInScene<CashBox>();
+        var counts = desk?.CashStack?.ReturnStackDictionary() ?? new Dictionary<ResourceType, int>();
+        if (desk is { OwedNotes: > 0 })
+            counts[ResourceType.Money] = (counts.TryGetValue(ResourceType.Money, out int onDesk) ? onDesk : 0) + desk.OwedNotes;
+        writer.WriteEnumMap("Money", counts);
+    }
 }

@@ -9,7 +9,7 @@ public class AnimalLevelRulesTests
 
     [Theory]
     // the sheep's grass field moved behind its barn in the order
-    [InlineData("\"building\": \"grassField\",\n      \"price\": 80", "\"building\": \"grassField\",\n      \"price\": 80, \"built\": false", "no field grows")]
+    [InlineData("\"building\": \"grassField\",\n      \"price\": 84", "\"building\": \"grassField\",\n      \"price\": 84, \"built\": false", "no field grows")]
     // the cows' factory missing
     [InlineData("\"animal\": \"Cow\",\n        \"product\": \"Milk\"", "\"animal\": \"Pig\",\n        \"product\": \"Milk\"", "no mobFactory takes Cow")]
     // a trough without queue points
@@ -22,7 +22,7 @@ public class AnimalLevelRulesTests
         if (expected == "no field grows")
         {
             // move the grass field after the sheep barn
-            json = json.Replace("{\n      \"building\": \"grassField\",\n      \"price\": 80, \"built\": false\n    },\n", "");
+            json = json.Replace("{\n      \"building\": \"grassField\",\n      \"price\": 84, \"built\": false\n    },\n", "");
             json = json.Replace("\"building\": \"sheepFactory\",", "\"building\": \"grassField\", \"price\": 65 }, { \"building\": \"sheepFactory\",");
         }
         var error = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(json, "farm.json"));

@@ -41,6 +41,23 @@ public sealed class SaveTradeAndSoundTests : IDisposable
         second.Test.AssertNoErrors();
     }
 
+    [Fact]
+    public void Notes_the_desk_still_owes_are_saved_with_its_pile_and_owed_again_after_loading()
+    {
+        var first = _files.Start();
+        var desk = first.Test.World.Singleton<CashBox>();
+        int places = desk.CashStack!.PointsList.Count;
+        desk.SpawnMoney(desk.Transform, places + 5);
+        Assert.Equal(5, desk.OwedNotes);
+        first.Test.World.Quit();
+
+        var second = _files.Start();
+        var loaded = second.Test.World.Singleton<CashBox>();
+        Assert.Equal(places, loaded.CashStack!.ReturnCountOfThisResource(ResourceType.Money));
+        Assert.Equal(5, loaded.OwedNotes);
+        second.Test.AssertNoErrors();
+    }
+
     /// <summary>The save manager first, then the level's presentation with its settings window.</summary>
     private (TestWorld Test, SaveManager Saves, SettingWindows Settings) Presentation()
     {

@@ -76,13 +76,13 @@ public sealed class CashBoxServiceTests
     }
 
     [Fact]
-    public void A_full_note_pile_loses_the_rest_of_a_payment_and_holds_back_the_next_customer()
+    public void What_a_full_note_pile_cannot_hold_is_owed_and_comes_out_as_notes_are_taken_before_the_next_customer_pays()
     {
         var scene = new CashBoxFixture(notePlaces: 3);
         var first = scene.AddPayingCustomer(new Vector3(5f, 0f, 5f), ResourceType.Cake);
         var second = scene.AddPayingCustomer(new Vector3(6f, 0f, 5f), ResourceType.Egg);
-        int cashSounds = 0;
-        scene.World.Singleton<SoundHooks>().Cash += () => cashSounds++;
+        int price = scene.CashBox.Prices[ResourceType.Cake];
+        Assert.True(price > 3, "the cake must cost more than the pile holds");
         scene.Test.Start();
         first.IsCustomerSatisfied = true;
         second.IsCustomerSatisfied = true;
@@ -91,20 +91,28 @@ public sealed class CashBoxServiceTests
 
         Assert.True(scene.Test.StepUntil(() => first.IsGoingToExit, 10));
         Assert.Equal(3, scene.Notes.ReturnCountOfThisResource(ResourceType.Money));
-        // the payment broke off when the pile filled, so the desk stayed silent
-        Assert.Equal(0, cashSounds);
+        Assert.Equal(price - 3, scene.CashBox.OwedNotes);
 
+        // the next customer waits while the desk has no room
         scene.QueueAtHead(second);
         scene.Test.StepSeconds(15);
         Assert.False(second.IsGoingToExit);
         Assert.Equal(1f, scene.CashBox.LastServicedBotIdx);
 
-        // collecting one note makes room: the waiting customer is served
-        var note = scene.Notes.GetAllMovables[0];
-        note.RemoveThisFromPreviousStack();
-        scene.World.Destroy(note.GameObject);
+        // each note taken makes room for one the desk owes; once it owes nothing, room lets the next customer pay
+        int taken = 0;
+        while ((scene.CashBox.OwedNotes > 0 || !scene.Notes.IsFreePlaces) && taken < 20)
+        {
+            var note = scene.Notes.GetAllMovables[0];
+            note.RemoveThisFromPreviousStack();
+            scene.World.Destroy(note.GameObject);
+            taken++;
+            scene.Test.StepSeconds(0.1);
+            if (scene.CashBox.OwedNotes > 0) Assert.Equal(3, scene.Notes.ReturnCountOfThisResource(ResourceType.Money));
+        }
         Assert.True(scene.Test.StepUntil(() => second.IsGoingToExit, 10));
-        Assert.Equal(3, scene.Notes.ReturnCountOfThisResource(ResourceType.Money));
+        Assert.Equal(price - 3 + 1, taken);
+        Assert.Equal(0, scene.CashBox.OwedNotes);
         scene.Test.AssertNoErrors();
     }
 
