@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
 
@@ -35,13 +34,6 @@ internal static class SaveValues
             length += 2;
         }
         return length;
-    }
-
-    /// <inheritdoc cref="FormatFloat(float, Span{byte})"/>
-    public static string FormatFloat(float value)
-    {
-        Span<byte> text = stackalloc byte[MaxFloatText];
-        return Encoding.UTF8.GetString(text[..FormatFloat(value, text)]);
     }
 
     /// <summary>A node whose JSON text is already written (valid UTF-8 JSON, made by our own writer); it goes into the file as it stands.</summary>
@@ -111,13 +103,7 @@ internal static class SaveValues
     public static bool TryParseIndex(string name, out int index) =>
         int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out index);
 
-    public static string FormatIndex(int index)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(index);
-        return index.ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary><see cref="FormatIndex(int)"/> as UTF-8 into <paramref name="text"/> (11 bytes hold any index); returns its length.</summary>
+    /// <summary>An index key in plain decimal digits, as UTF-8 into <paramref name="text"/> (11 bytes hold any index); returns its length.</summary>
     public static int FormatIndex(int index, Span<byte> text)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);

@@ -287,11 +287,4 @@ public sealed class RoutineScheduler
         Launch(nested);
         parent.WaitFor(nested, serial, nested: true);
     }
-
-    internal void Clear()
-    {
-        _sleeping.DrainInto(_running);
-        for (int i = 0; i < _running.Count; i++) _running[i].Finish();
-        _running.Clear();
-    }
 }

@@ -44,18 +44,6 @@ internal sealed class WakeQueue
         if (slot >= 0 && slot < _count && _items[slot] == routine) RemoveAt(slot);
     }
 
-    /// <summary>Empties the queue and returns its routines in no particular order.</summary>
-    public void DrainInto(List<RoutineState> into)
-    {
-        for (int i = 0; i < _count; i++)
-        {
-            _items[i].WakeSlot = -1;
-            into.Add(_items[i]);
-            _items[i] = null!;
-        }
-        _count = 0;
-    }
-
     private void RemoveAt(int slot)
     {
         var removed = _items[slot];
