@@ -38,6 +38,9 @@ public sealed class SaveStore
     // Commits in the background fill it from a worker thread, hence the lock.
     private readonly Dictionary<string, (JsonObject Content, long Length, DateTime WrittenUtc)> _committed = new();
     private readonly Dictionary<string, string> _paths = new(StringComparer.Ordinal);
+    // What each root's file and backup hold since this store last wrote them, so that a save can leave out a
+    // root whose file it would only write again unchanged. Forgotten when a save fails or is recovered.
+    private readonly Dictionary<string, WrittenRoot> _written = new(StringComparer.Ordinal);
 
     public SaveStore(string storageLocation, DebugLog log)
     {
@@ -104,8 +107,31 @@ public sealed class SaveStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            ForgetWritten();
             return $"Cannot write the save in {SaveDirectory} ({e.Message})";
         }
+        catch
+        {
+            ForgetWritten();
+            throw;
+        }
+    }
+
+    /// <summary>What the root's file and backup held after this store last wrote them, or null.</summary>
+    internal WrittenRoot? LastWritten(string root)
+    {
+        lock (_written) return _written.TryGetValue(root, out WrittenRoot? written) ? written : null;
+    }
+
+    internal void RememberWritten(string root, WrittenRoot written)
+    {
+        lock (_written) _written[root] = written;
+    }
+
+    /// <summary>After a failed or recovered save the files are not known any more: every root is written again.</summary>
+    internal void ForgetWritten()
+    {
+        lock (_written) _written.Clear();
     }
 
     public bool StorageLocationExists() => Directory.Exists(StorageLocation);
