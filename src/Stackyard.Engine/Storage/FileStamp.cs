@@ -7,9 +7,12 @@ namespace Stackyard.Engine.Storage;
 internal readonly record struct FileStamp(long Length, DateTime LastWriteUtc)
 {
     /// <summary>The stamp of the regular file at the path, or null when there is none.</summary>
-    public static FileStamp? Of(string path)
+    public static FileStamp? Of(string path) => Of(new FileInfo(path));
+
+    /// <summary>The stamp of the file as it is now (the info is refreshed first), or null when there is none.</summary>
+    public static FileStamp? Of(FileInfo file)
     {
-        var file = new FileInfo(path);
+        file.Refresh();
         return file.Exists ? new FileStamp(file.Length, file.LastWriteTimeUtc) : null;
     }
 }
