@@ -10,7 +10,8 @@ namespace Stackyard.Engine.Storage;
 /// renamed over their files, one by one (each keeping its previous version as ".bak"), the directory is
 /// flushed, and the record is removed. A start that finds a record finishes its renames: the save was complete. A start without a
 /// record removes any temp files: that save never completed and the files still hold the one before.
-/// So a kill at any instant leaves the last complete save, never files of two saves mixed.
+/// So a kill at any instant leaves the last complete save, never files of two saves mixed. A file whose
+/// file and backup already hold the bytes it would get is left out of the save altogether.
 /// </summary>
 internal sealed class SaveCommit
 {
