@@ -10,7 +10,8 @@ namespace Stackyard.Engine.Storage;
 /// renamed over their files, one by one (each keeping its previous version as ".bak"), the directory is
 /// flushed, and the record is removed. A start that finds a record finishes its renames: the save was complete. A start without a
 /// record removes any temp files: that save never completed and the files still hold the one before.
-/// So a kill at any instant leaves the last complete save, never files of two saves mixed.
+/// So a kill at any instant leaves the last complete save, never files of two saves mixed. A file whose
+/// file and backup already hold the bytes it would get is left out of the save altogether.
 /// </summary>
 internal sealed class SaveCommit
 {
@@ -41,6 +42,7 @@ internal sealed class SaveCommit
         List<string>? roots = ReadRecord(notes);
         if (roots is not null)
         {
+            _store.ForgetWritten(); // the renames below change files this store may remember
             int finished = 0;
             foreach (string root in roots)
             {
@@ -60,7 +62,12 @@ internal sealed class SaveCommit
         return notes;
     }
 
-    /// <summary>Writes every writer's root as one save. Throws IOException or UnauthorizedAccessException when the disk refuses.</summary>
+    /// <summary>
+    /// Writes every writer's root as one save. A root whose file and backup both hold exactly the bytes it
+    /// would get now is left out: writing it again would leave the directory as it is (the file and its
+    /// ".bak" byte for byte), so the save on disk is the same either way, and the record names only the roots
+    /// written. Throws IOException or UnauthorizedAccessException when the disk refuses.
+    /// </summary>
     public void Write(IReadOnlyList<SaveWriter> writers, JsonWriteBuffer buffer)
     {
         // an earlier save whose renames failed (a disk error) is finished first, so it is never mixed with this one
@@ -69,47 +76,59 @@ internal sealed class SaveCommit
             throw new IOException($"{RecordPath} is left from an earlier save and cannot be finished");
         Directory.CreateDirectory(_store.SaveDirectory);
 
-        var written = new List<string>(writers.Count);
+        var written = new List<(SaveWriter Writer, byte[] Bytes, bool FileHeldThem)>(writers.Count);
         try
         {
             foreach (SaveWriter writer in writers)
             {
+                ReadOnlySpan<byte> bytes = writer.SerializeWith(buffer);
+                WrittenRoot? last = _store.LastWritten(writer.Root);
+                bool fileHolds = last is not null && last.FileHolds(bytes, writer.FilePath);
+                if (fileHolds && last!.BackupHoldsThemToo(writer.FilePath)) continue;
                 Step("write " + Path.GetFileName(AtomicFile.TempPathOf(writer.FilePath)));
-                AtomicFile.WriteTemp(writer.FilePath, writer.SerializeWith(buffer));
-                written.Add(writer.FilePath);
+                AtomicFile.WriteTemp(writer.FilePath, bytes);
+                written.Add((writer, bytes.ToArray(), fileHolds));
             }
+            if (written.Count == 0) return; // nothing differs from the last save: it is on disk already
             DirectoryFlush.Flush(_store.SaveDirectory);
-            WriteRecord(writers);
+            WriteRecord(written);
         }
         catch
         {
             // not committed: the files keep the previous save, and no temp file stays behind
-            foreach (string path in written) AtomicFile.TryDelete(AtomicFile.TempPathOf(path));
+            foreach (var root in written) AtomicFile.TryDelete(AtomicFile.TempPathOf(root.Writer.FilePath));
             AtomicFile.TryDelete(AtomicFile.TempPathOf(RecordPath));
             throw;
         }
 
         // committed: from here on a stop is finished by the next start. The directory is flushed once after
         // all the renames, not after each: until the record goes, a start redoes whatever did not reach the disk.
-        foreach (SaveWriter writer in writers)
+        foreach (var root in written)
         {
-            Step("rename " + Path.GetFileName(AtomicFile.TempPathOf(writer.FilePath)));
-            AtomicFile.RenameTemp(writer.FilePath);
+            Step("rename " + Path.GetFileName(AtomicFile.TempPathOf(root.Writer.FilePath)));
+            AtomicFile.RenameTemp(root.Writer.FilePath);
         }
         DirectoryFlush.Flush(_store.SaveDirectory);
         Step("delete " + RecordName);
         File.Delete(RecordPath);
         DirectoryFlush.Flush(_store.SaveDirectory);
+
+        // a file renamed over one that held the same bytes has them in its backup too
+        foreach (var (writer, bytes, fileHeldThem) in written)
+        {
+            if (FileStamp.Of(writer.FilePath) is not { } stamp) continue;
+            _store.RememberWritten(writer.Root, new WrittenRoot(bytes, stamp, FileStamp.Of(AtomicFile.BackupPathOf(writer.FilePath)), fileHeldThem));
+        }
     }
 
-    private void WriteRecord(IReadOnlyList<SaveWriter> writers)
+    private void WriteRecord(List<(SaveWriter Writer, byte[] Bytes, bool FileHeldThem)> written)
     {
         using var content = new MemoryStream();
         using (var json = new Utf8JsonWriter(content))
         {
             json.WriteStartObject();
             json.WriteStartArray("roots");
-            foreach (SaveWriter writer in writers) json.WriteStringValue(writer.Root);
+            foreach (var root in written) json.WriteStringValue(root.Writer.Root);
             json.WriteEndArray();
             json.WriteEndObject();
         }

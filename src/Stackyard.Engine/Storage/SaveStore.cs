@@ -30,14 +30,21 @@ public sealed class SaveStore
     private readonly JsonWriteBuffer _writeBuffer = new();
     // writers are made and filled on the game thread, one after the other: they share one value buffer
     private readonly SavedValueBuffer _values = new();
+    // the buffer of background commits, taken while one runs (one started meanwhile makes its own)
+    private JsonWriteBuffer? _backgroundBuffer = new();
 
-    // What each root's file holds since this store last committed it, with the file's size and time then.
-    // The next writer of that root starts from it instead of reading and parsing the file again on the game
-    // thread at every autosave; a file changed since (deleted, replaced, edited) is read as before. A writer
-    // takes its root's entry away, so a save that fails or is abandoned leaves nothing stale behind.
-    // Commits in the background fill it from a worker thread, hence the lock.
-    private readonly Dictionary<string, (JsonObject Content, long Length, DateTime WrittenUtc)> _committed = new();
+    // The writer that last committed each root (it holds what the file holds), with the file's stamp then.
+    // The next save of that root goes on with that writer instead of reading and parsing the file again on
+    // the game thread at every autosave; a file changed since (deleted, replaced, edited) is read as before.
+    // Taking a root's writer removes its entry, so a save that fails or is abandoned leaves nothing stale
+    // behind. Commits in the background fill it from a worker thread, hence the lock.
+    private readonly Dictionary<string, (SaveWriter Writer, FileStamp Stamp)> _committed = new();
+    // one per root for that check on the game thread, refreshed rather than made at every save
+    private readonly Dictionary<string, FileInfo> _gameThreadFiles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _paths = new(StringComparer.Ordinal);
+    // What each root's file and backup hold since this store last wrote them, so that a save can leave out a
+    // root whose file it would only write again unchanged. Forgotten when a save fails or is recovered.
+    private readonly Dictionary<string, WrittenRoot> _written = new(StringComparer.Ordinal);
 
     public SaveStore(string storageLocation, DebugLog log)
     {
@@ -91,7 +98,18 @@ public sealed class SaveStore
     public Task<string?> CommitAllInBackground(IReadOnlyList<SaveWriter> writers)
     {
         var step = BeforeFileStep;
-        return Task.Run(() => CommitAll(writers, new JsonWriteBuffer(), step));
+        return Task.Run(() =>
+        {
+            JsonWriteBuffer buffer = Interlocked.Exchange(ref _backgroundBuffer, null) ?? new JsonWriteBuffer();
+            try
+            {
+                return CommitAll(writers, buffer, step);
+            }
+            finally
+            {
+                Volatile.Write(ref _backgroundBuffer, buffer);
+            }
+        });
     }
 
     private string? CommitAll(IReadOnlyList<SaveWriter> writers, JsonWriteBuffer buffer, Action<string>? step)
@@ -104,8 +122,31 @@ public sealed class SaveStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            ForgetWritten();
             return $"Cannot write the save in {SaveDirectory} ({e.Message})";
         }
+        catch
+        {
+            ForgetWritten();
+            throw;
+        }
+    }
+
+    /// <summary>What the root's file and backup held after this store last wrote them, or null.</summary>
+    internal WrittenRoot? LastWritten(string root)
+    {
+        lock (_written) return _written.TryGetValue(root, out WrittenRoot? written) ? written : null;
+    }
+
+    internal void RememberWritten(string root, WrittenRoot written)
+    {
+        lock (_written) _written[root] = written;
+    }
+
+    /// <summary>After a failed or recovered save the files are not known any more: every root is written again.</summary>
+    internal void ForgetWritten()
+    {
+        lock (_written) _written.Clear();
     }
 
     public bool StorageLocationExists() => Directory.Exists(StorageLocation);
@@ -133,31 +174,33 @@ public sealed class SaveStore
     public SaveWriter CreateWriter(string root)
     {
         string path = PathOf(root);
-        return new SaveWriter(root, path, TakeCommitted(root, path) ?? JsonObjectFile.Load(path, _log), _writeBuffer, _values, _log);
+        return TakeCommitted(root, path) ?? new SaveWriter(root, path, JsonObjectFile.Load(path, _log), _writeBuffer, _values, _log);
     }
 
     /// <summary>A writer that starts empty and reads no file: for running the areas' code once, never to commit.</summary>
     public SaveWriter CreateScratchWriter(string root) => new(root, PathOf(root), new JsonObject(), _writeBuffer, _values, _log);
 
-    /// <summary>The root's content as last committed, when its file has not changed since; the entry is taken away.</summary>
-    private JsonObject? TakeCommitted(string root, string path)
+    /// <summary>
+    /// The writer that last committed the root, holding what it wrote, when the file has not changed since:
+    /// it goes on from there as a writer reading the file would. The entry is taken away.
+    /// </summary>
+    private SaveWriter? TakeCommitted(string root, string path)
     {
-        (JsonObject Content, long Length, DateTime WrittenUtc) entry;
+        (SaveWriter Writer, FileStamp Stamp) entry;
         lock (_committed)
         {
             if (!_committed.Remove(root, out entry)) return null;
         }
-        var file = new FileInfo(path);
-        return file.Exists && file.Length == entry.Length && file.LastWriteTimeUtc == entry.WrittenUtc ? entry.Content : null;
+        if (!_gameThreadFiles.TryGetValue(root, out FileInfo? file)) _gameThreadFiles[root] = file = new FileInfo(path);
+        return FileStamp.Of(file) == entry.Stamp ? entry.Writer : null;
     }
 
     private void RememberCommitted(IReadOnlyList<SaveWriter> writers)
     {
         foreach (SaveWriter writer in writers)
         {
-            var file = new FileInfo(writer.FilePath);
-            if (!file.Exists) continue;
-            lock (_committed) _committed[writer.Root] = (writer.Content, file.Length, file.LastWriteTimeUtc);
+            if (FileStamp.Of(writer.FilePath) is not { } stamp) continue;
+            lock (_committed) _committed[writer.Root] = (writer, stamp);
         }
     }
 

@@ -36,8 +36,20 @@ internal static class SaveValues
         return length;
     }
 
-    /// <summary>A node whose JSON text is already written (valid UTF-8 JSON, made by our own writer); it goes into the file as it stands.</summary>
-    public static JsonNode SavedNode(byte[] utf8Json) => JsonValue.Create(new SavedJson(utf8Json), SavedJsonInfo)!;
+    /// <summary>
+    /// A node whose JSON text is already written (valid UTF-8 JSON, made by our own writer); it goes into the
+    /// file as it stands. A node made here before is given the new text instead of making another.
+    /// </summary>
+    public static JsonNode SavedNode(ReadOnlySpan<byte> utf8Json, JsonNode? previous)
+    {
+        if (previous is not JsonValue value || !value.TryGetValue(out SavedJson? saved))
+        {
+            saved = new SavedJson();
+            value = JsonValue.Create(saved, SavedJsonInfo)!;
+        }
+        saved.Set(utf8Json);
+        return value;
+    }
 
     public static bool TryGetInt(JsonNode? node, out int value)
     {

@@ -9,7 +9,8 @@ namespace Stackyard.Engine.Storage;
 /// appended at the end, keys not written again (an older version's extras too) keep their values and
 /// their place ahead of the written ones. Nothing reaches the disk until <see cref="Commit"/>.
 /// Each value is written straight to its JSON text (a save runs on the game thread every 30 s, and a
-/// tree of nodes per number cost it tens of kilobytes); the text goes into the file as it stands.
+/// tree of nodes per number cost it tens of kilobytes); the text goes into the file as it stands, held by
+/// the key's node from the root's last save when there is one.
 /// </summary>
 public sealed class SaveWriter
 {
@@ -31,9 +32,6 @@ public sealed class SaveWriter
     public string Root { get; }
     public string FilePath { get; }
 
-    /// <summary>The root's content with every key written so far; once committed the writer is done with it.</summary>
-    internal JsonObject Content => _content;
-
     /// <summary>The keys as they will be written, in file order.</summary>
     public IEnumerable<string> Keys
     {
@@ -47,7 +45,7 @@ public sealed class SaveWriter
     public void WriteInt(string key, int value)
     {
         _values.Start().WriteNumberValue(value);
-        Put(key, _values.Finish());
+        Put(key);
     }
 
     /// <summary>Written so that it reads back as exactly the same float, always with a decimal point or an exponent.</summary>
@@ -55,20 +53,20 @@ public sealed class SaveWriter
     {
         var json = _values.Start();
         WriteFloatValue(json, value);
-        Put(key, _values.Finish());
+        Put(key);
     }
 
     public void WriteBool(string key, bool value)
     {
         _values.Start().WriteBooleanValue(value);
-        Put(key, _values.Finish());
+        Put(key);
     }
 
     public void WriteString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         _values.Start().WriteStringValue(value);
-        Put(key, _values.Finish());
+        Put(key);
     }
 
     /// <summary>A JSON object of integer values, members in the order given (names are expected to be distinct).</summary>
@@ -80,7 +78,7 @@ public sealed class SaveWriter
         foreach (KeyValuePair<string, int> entry in map)
             json.WriteNumber(entry.Key, entry.Value);
         json.WriteEndObject();
-        Put(key, _values.Finish());
+        Put(key);
     }
 
     /// <summary>A count map keyed by enumerator names ("Wheat": 3), members in the order given.</summary>
@@ -88,50 +86,58 @@ public sealed class SaveWriter
     {
         var json = _values.Start();
         WriteEnumMapValue(json, map);
-        Put(key, _values.Finish());
+        Put(key);
+    }
+
+    /// <summary>A count map keyed by enumerator names, members in the dictionary's order (walked without an enumerator object).</summary>
+    public void WriteEnumMap<TEnum>(string key, Dictionary<TEnum, int> map) where TEnum : struct, Enum
+    {
+        var json = _values.Start();
+        WriteEnumMapValue(json, map);
+        Put(key);
     }
 
     /// <summary>A map keyed by decimal indices ("0": true, "1": false), members in the order given.</summary>
-    public void WriteIndexMap(string key, IEnumerable<KeyValuePair<int, bool>> map)
+    public void WriteIndexMap(string key, IReadOnlyList<KeyValuePair<int, bool>> map)
     {
         ArgumentNullException.ThrowIfNull(map);
         var json = _values.Start();
         json.WriteStartObject();
         Span<byte> name = stackalloc byte[16];
-        foreach (KeyValuePair<int, bool> entry in map)
-            json.WriteBoolean(name[..SaveValues.FormatIndex(entry.Key, name)], entry.Value);
+        for (int i = 0; i < map.Count; i++)
+            json.WriteBoolean(name[..SaveValues.FormatIndex(map[i].Key, name)], map[i].Value);
         json.WriteEndObject();
-        Put(key, _values.Finish());
+        Put(key);
     }
 
-    public void WriteIntList(string key, IEnumerable<int> values)
+    public void WriteIntList(string key, IReadOnlyList<int> values)
     {
         ArgumentNullException.ThrowIfNull(values);
         var json = _values.Start();
         json.WriteStartArray();
-        foreach (int value in values)
-            json.WriteNumberValue(value);
+        for (int i = 0; i < values.Count; i++)
+            json.WriteNumberValue(values[i]);
         json.WriteEndArray();
-        Put(key, _values.Finish());
+        Put(key);
     }
 
-    public void WriteFloatList(string key, IEnumerable<float> values)
+    public void WriteFloatList(string key, IReadOnlyList<float> values)
     {
         var json = _values.Start();
         WriteFloatArray(json, values);
-        Put(key, _values.Finish());
+        Put(key);
     }
 
     /// <summary>An array of float arrays, for example one growth list per crop.</summary>
-    public void WriteFloatLists(string key, IEnumerable<IEnumerable<float>> lists)
+    public void WriteFloatLists(string key, IReadOnlyList<IReadOnlyList<float>> lists)
     {
         ArgumentNullException.ThrowIfNull(lists);
         var json = _values.Start();
         json.WriteStartArray();
-        foreach (IEnumerable<float> list in lists)
-            WriteFloatArray(json, list);
+        for (int i = 0; i < lists.Count; i++)
+            WriteFloatArray(json, lists[i]);
         json.WriteEndArray();
-        Put(key, _values.Finish());
+        Put(key);
     }
 
     /// <summary>An array of count maps keyed by enumerator names, for example one storage per factory.</summary>
@@ -144,7 +150,19 @@ public sealed class SaveWriter
         foreach (IEnumerable<KeyValuePair<TEnum, int>> map in maps)
             WriteEnumMapValue(json, map);
         json.WriteEndArray();
-        Put(key, _values.Finish());
+        Put(key);
+    }
+
+    /// <summary>An array of count maps keyed by enumerator names, walked without enumerator objects.</summary>
+    public void WriteEnumMapList<TEnum>(string key, IReadOnlyList<Dictionary<TEnum, int>> maps) where TEnum : struct, Enum
+    {
+        ArgumentNullException.ThrowIfNull(maps);
+        var json = _values.Start();
+        json.WriteStartArray();
+        for (int i = 0; i < maps.Count; i++)
+            WriteEnumMapValue(json, maps[i]);
+        json.WriteEndArray();
+        Put(key);
     }
 
     /// <summary>Writes the root's file atomically. Throws when the disk refuses.</summary>
@@ -175,9 +193,12 @@ public sealed class SaveWriter
         }
     }
 
-    private void Put(string key, JsonNode? value)
+    /// <summary>Puts the value just written under the key; the key's node from the last save takes the new text.</summary>
+    private void Put(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        _content.TryGetPropertyValue(key, out JsonNode? previous);
+        JsonNode value = _values.Finish(previous);
         // Removing first moves a re-written key to the end.
         _content.Remove(key);
         _content.Add(key, value);
@@ -188,20 +209,32 @@ public sealed class SaveWriter
         ArgumentNullException.ThrowIfNull(map);
         json.WriteStartObject();
         foreach (KeyValuePair<TEnum, int> entry in map)
-        {
-            string name = Enum.GetName(entry.Key)
-                ?? throw new ArgumentOutOfRangeException(nameof(map), entry.Key, $"Not a named {typeof(TEnum).Name}.");
-            json.WriteNumber(name, entry.Value);
-        }
+            WriteEnumEntry(json, entry);
         json.WriteEndObject();
     }
 
-    private static void WriteFloatArray(Utf8JsonWriter json, IEnumerable<float> values)
+    private static void WriteEnumMapValue<TEnum>(Utf8JsonWriter json, Dictionary<TEnum, int> map) where TEnum : struct, Enum
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        json.WriteStartObject();
+        foreach (KeyValuePair<TEnum, int> entry in map)
+            WriteEnumEntry(json, entry);
+        json.WriteEndObject();
+    }
+
+    private static void WriteEnumEntry<TEnum>(Utf8JsonWriter json, KeyValuePair<TEnum, int> entry) where TEnum : struct, Enum
+    {
+        string name = Enum.GetName(entry.Key)
+            ?? throw new ArgumentOutOfRangeException("map", entry.Key, $"Not a named {typeof(TEnum).Name}.");
+        json.WriteNumber(name, entry.Value);
+    }
+
+    private static void WriteFloatArray(Utf8JsonWriter json, IReadOnlyList<float> values)
     {
         ArgumentNullException.ThrowIfNull(values);
         json.WriteStartArray();
-        foreach (float value in values)
-            WriteFloatValue(json, value);
+        for (int i = 0; i < values.Count; i++)
+            WriteFloatValue(json, values[i]);
         json.WriteEndArray();
     }
 

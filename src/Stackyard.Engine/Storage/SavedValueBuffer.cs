@@ -5,8 +5,8 @@ using System.Text.Json.Nodes;
 namespace Stackyard.Engine.Storage;
 
 /// <summary>
-/// Where a writer writes one value's JSON text before it becomes a node: one buffer and one JSON writer,
-/// kept from one value to the next, so a value costs only the bytes of its own text.
+/// Where a writer writes one value's JSON text before it goes into a node: one buffer and one JSON writer,
+/// kept from one value to the next.
 /// </summary>
 internal sealed class SavedValueBuffer
 {
@@ -23,10 +23,10 @@ internal sealed class SavedValueBuffer
         return _writer;
     }
 
-    /// <summary>The value written since <see cref="Start"/>, as a node that writes that text.</summary>
-    public JsonNode Finish()
+    /// <summary>The value written since <see cref="Start"/>, as a node that writes that text: the key's previous node when it is one of ours.</summary>
+    public JsonNode Finish(JsonNode? previous)
     {
         _writer.Flush();
-        return SaveValues.SavedNode(_buffer.WrittenSpan.ToArray());
+        return SaveValues.SavedNode(_buffer.WrittenSpan, previous);
     }
 }

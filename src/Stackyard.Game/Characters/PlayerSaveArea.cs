@@ -9,6 +9,9 @@ public sealed class PlayerSaveArea : SaveArea
 {
     public const string RootName = "Player";
 
+    // refilled at every save rather than made anew
+    private readonly Dictionary<ResourceType, int> _resources = new();
+
     public PlayerSaveArea(SaveContext context)
         : base(context, RootName, "player loaded", "player saved", SaveLoadStage.GameState) { }
 
@@ -48,7 +51,9 @@ public sealed class PlayerSaveArea : SaveArea
     public override void Save(SaveWriter writer)
     {
         var player = Context.Player;
-        writer.WriteEnumMap("Resources", player?.Stack?.ReturnStackDictionary() ?? new Dictionary<ResourceType, int>());
+        if (player?.Stack is { } stack) stack.CountResources(_resources);
+        else _resources.Clear();
+        writer.WriteEnumMap("Resources", _resources);
         writer.WriteInt("Money", player?.MoneyCount ?? 0);
     }
 }

@@ -16,6 +16,8 @@ public sealed class TechnicalSaveArea : SaveArea
     // kept for the next save when the scene has no tutorial or no cash desk
     private bool _tutorialPassed;
     private int _customerIdx;
+    // refilled at every save rather than made anew
+    private readonly List<KeyValuePair<int, bool>> _constructionInfos = new();
 
     public TechnicalSaveArea(SaveContext context)
         : base(context, RootName, "technical loaded", "technicalData saved", SaveLoadStage.GameState) { }
@@ -54,7 +56,8 @@ public sealed class TechnicalSaveArea : SaveArea
         writer.WriteFloat("CustomerIdx", FindInScene<CashBox>()?.LastServicedBotIdx ?? _customerIdx);
         if (FindInScene<TutorialManager>() is { } tutorial) _tutorialPassed = tutorial.IsTutorialPassed;
         writer.WriteBool("TutorialPassed", _tutorialPassed);
-        var infos = new List<KeyValuePair<int, bool>>();
+        var infos = _constructionInfos;
+        infos.Clear();
         if (FindInScene<ConstructionOrder>() is { } order)
         {
             var sites = order.ConstructionManagers;

@@ -9,6 +9,9 @@ public sealed class CropsSaveArea : SaveArea
     public const string RootName = "Crops";
     private const string ProgressKey = "PlantsGrowProgressForEachCrop";
 
+    // one list per crop, refilled at every save rather than made anew
+    private readonly List<List<float>> _progress = new();
+
     public CropsSaveArea(SaveContext context)
         : base(context, RootName, "crops loaded", "crops saved", SaveLoadStage.GameState) { }
 
@@ -32,22 +35,28 @@ public sealed class CropsSaveArea : SaveArea
     /// </summary>
     private List<List<float>> CropsProgress()
     {
+        var progress = _progress;
         var spawner = Context.FarmResourcesSpawner;
-        if (spawner is null) return new List<List<float>>();
+        if (spawner is null)
+        {
+            progress.Clear();
+            return progress;
+        }
         var crops = spawner.Crops;
-        var progress = new List<List<float>>(crops.Count);
+        while (progress.Count < crops.Count) progress.Add(new List<float>());
+        if (progress.Count > crops.Count) progress.RemoveRange(crops.Count, progress.Count - crops.Count);
         for (int i = 0; i < crops.Count; i++)
         {
             var plants = crops[i].CreatedPlants;
+            var list = progress[i];
+            list.Clear();
             // before the start a crop holds only the plants of a purchase; the others keep what was saved
             if (!spawner.IsStarted && plants.Count == 0)
             {
-                progress.Add(i < spawner.BeforeExitGrowProgress.Count ? spawner.BeforeExitGrowProgress[i] : new List<float>());
+                if (i < spawner.BeforeExitGrowProgress.Count) list.AddRange(spawner.BeforeExitGrowProgress[i]);
                 continue;
             }
-            var list = new List<float>(plants.Count);
             for (int j = 0; j < plants.Count; j++) list.Add(plants[j].GrowthProgress);
-            progress.Add(list);
         }
         return progress;
     }

@@ -34,6 +34,8 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
     private IReadOnlyList<SaveArea> _areas = [];
     private float _secondsSinceSave;
     private Task<string?>? _pendingSave;
+    // the writers of the autosave being written; cleared for the next one only once that save has finished
+    private readonly List<SaveWriter> _autosaveWriters = new();
     private int _autosaveCount;
     private readonly Action<ConstructionManager> _saveAfterPurchase;
 
@@ -181,7 +183,8 @@ public sealed class SaveManager : SceneSingleton<SaveManager>
     {
         _secondsSinceSave = 0;
         if (_saveStore is null || !_saveStore.StorageLocationExists()) return;
-        var writers = new List<SaveWriter>(_areas.Count);
+        var writers = _autosaveWriters;
+        writers.Clear();
         for (int i = 0; i < _areas.Count; i++) TryCollect(_areas[i], writers);
         _autosaveCount++;
         World.Log.Info("Autosave entry");

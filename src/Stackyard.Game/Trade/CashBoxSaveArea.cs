@@ -9,6 +9,9 @@ public sealed class CashBoxSaveArea : SaveArea
 {
     public const string RootName = "CashBox";
 
+    // refilled at every save rather than made anew
+    private readonly Dictionary<ResourceType, int> _counts = new();
+
     public CashBoxSaveArea(SaveContext context)
         : base(context, RootName, "cashbox loaded", "cashbox saved", SaveLoadStage.GameState) { }
 
@@ -25,7 +28,9 @@ public sealed class CashBoxSaveArea : SaveArea
     public override void Save(SaveWriter writer)
     {
         var desk = FindInScene<CashBox>();
-        var counts = desk?.CashStack?.ReturnStackDictionary() ?? new Dictionary<ResourceType, int>();
+        var counts = _counts;
+        if (desk?.CashStack is { } stack) stack.CountResources(counts);
+        else counts.Clear();
         if (desk is { OwedNotes: > 0 })
             counts[ResourceType.Money] = (counts.TryGetValue(ResourceType.Money, out int onDesk) ? onDesk : 0) + desk.OwedNotes;
         writer.WriteEnumMap("Money", counts);

@@ -12,6 +12,8 @@ public sealed class StallSaveArea : SaveArea
 
     // a scene without an upgrade keeps the saved level, so that it survives the next save
     private int _stallUpgradeIdx;
+    // refilled at every save rather than made anew
+    private readonly Dictionary<ResourceType, int> _resources = new();
 
     public StallSaveArea(SaveContext context)
         : base(context, RootName, "stall loaded", "stall saved", SaveLoadStage.GameState) { }
@@ -32,7 +34,9 @@ public sealed class StallSaveArea : SaveArea
     {
         if (FindInScene<StallUpgradeManager>() is { } upgrade) upgrade.SaveUpgradeIdx(writer);
         else writer.WriteInt("UpgradeIdx", _stallUpgradeIdx);
-        writer.WriteEnumMap("Resources", FindInScene<Stall>()?.ResourceStack?.ReturnStackDictionary() ?? new Dictionary<ResourceType, int>());
+        if (FindInScene<Stall>()?.ResourceStack is { } stack) stack.CountResources(_resources);
+        else _resources.Clear();
+        writer.WriteEnumMap("Resources", _resources);
     }
 
     private void ReadUpgradeIdx(SaveReader saved)

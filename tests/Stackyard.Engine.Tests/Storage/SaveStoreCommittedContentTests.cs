@@ -42,6 +42,27 @@ public sealed class SaveStoreCommittedContentTests : IDisposable
         Assert.Equal("{\"money\":40,\"even\":true}", FileText("Player"));
     }
 
+    [Theory]
+    [InlineData(new[] { 40, 3, 0, 17, 64, 1 })]
+    [InlineData(new[] { 0, 1, 2, 1, 0 })]
+    public void Values_that_grow_and_shrink_from_save_to_save_are_written_exactly(int[] lengths)
+    {
+        // the same store keeps each key's text holder from one save to the next; a fresh store never does
+        using var other = new TempDirectory();
+        foreach (int length in lengths)
+        {
+            foreach (var store in new[] { _store, new SaveStore(other.Path, new DebugLog()) })
+            {
+                var crops = store.CreateWriter("Crops");
+                crops.WriteFloatList("growth", Enumerable.Range(0, length).Select(i => i + 0.25f).ToList());
+                crops.WriteString("name", new string('n', length));
+                Assert.Null(store.CommitAll([crops]));
+            }
+            Assert.Equal(File.ReadAllText(Path.Combine(other.Path, "saves", "Crops.json")), FileText("Crops"));
+        }
+        Assert.Equal("{\"growth\":[" + string.Join(",", Enumerable.Range(0, lengths[^1]).Select(i => (i + 0.25f).ToString(System.Globalization.CultureInfo.InvariantCulture))) + "],\"name\":\"" + new string('n', lengths[^1]) + "\"}", FileText("Crops"));
+    }
+
     [Fact]
     public void A_file_changed_after_the_save_is_read_again()
     {
