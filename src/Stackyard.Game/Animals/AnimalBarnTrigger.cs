@@ -4,10 +4,14 @@ using Stackyard.Game.Bots;
 
 namespace Stackyard.Game.Animals;
 
-/// <summary>A barn's volume as the cattle man sees it: he knows when he stands in a barn, any barn.</summary>
+/// <summary>A barn's volume as the cattle man sees it: he knows which barns' zones he stands in.</summary>
 public sealed class AnimalBarnTrigger : Behaviour
 {
-    protected override void OnTriggerEnter(Collider other) => other.GameObject.GetComponent<HelperCattleMan>()?.SetInBarn(true);
+    private AnimalBarn? _barn;
 
-    protected override void OnTriggerExit(Collider other) => other.GameObject.GetComponent<HelperCattleMan>()?.SetInBarn(false);
+    private AnimalBarn? Barn => _barn ??= GameObject.GetComponent<AnimalBarn>();
+
+    protected override void OnTriggerEnter(Collider other) => other.GameObject.GetComponent<HelperCattleMan>()?.SetInBarn(Barn, true);
+
+    protected override void OnTriggerExit(Collider other) => other.GameObject.GetComponent<HelperCattleMan>()?.SetInBarn(Barn, false);
 }

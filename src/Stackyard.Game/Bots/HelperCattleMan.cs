@@ -14,7 +14,8 @@ namespace Stackyard.Game.Bots;
 /// stand, walks into it, lets them all join his follower line and leads them to the mob factory of
 /// their kind, whose entrance takes each one in. If the factory has not taken them all 20 s after he
 /// set out, he lets the rest go back to their barn. Then he starts over; with no ready animal anywhere
-/// he stands at his rest place and looks again every quarter second per barn.
+/// he stands at his rest place and looks again every quarter second per barn. He gathers once he stands
+/// in the barn he came for, and only its own kind that no factory holds yet.
 /// </summary>
 public sealed class HelperCattleMan : TaskCycleBot<HelperCattleMan.Tasks>
 {
@@ -45,6 +46,7 @@ public sealed class HelperCattleMan : TaskCycleBot<HelperCattleMan.Tasks>
     private FactoryBase? _targetFactory;
     private Routine? _waitAtFactoryCoroutine;
     private int _barnsInside;
+    private readonly List<AnimalBarn> _barnsAround = new();
     private readonly List<MobBase> _released = new();
 
     public CattleManMobManager? CattleManMobManager => _cattleManMobManager;
@@ -61,8 +63,17 @@ public sealed class HelperCattleMan : TaskCycleBot<HelperCattleMan.Tasks>
 
     private bool IsLeading => _cattleManMobManager is { FollowedMobs.Count: > 0 };
 
+    /// <summary>He stands in the zone of the barn he came for.</summary>
+    public bool IsInTargetBarn => _targetAnimalBarn is { } barn && _barnsAround.Contains(barn);
+
     /// <summary>A barn's volume saw him come in (true) or go out (false).</summary>
-    public void SetInBarn(bool inside) => _barnsInside = Math.Max(0, _barnsInside + (inside ? 1 : -1));
+    public void SetInBarn(AnimalBarn? barn, bool inside)
+    {
+        _barnsInside = Math.Max(0, _barnsInside + (inside ? 1 : -1));
+        if (barn is null) return;
+        if (inside) _barnsAround.Add(barn);
+        else _barnsAround.Remove(barn);
+    }
 
     public override void CalcTask()
     {
@@ -90,18 +101,17 @@ public sealed class HelperCattleMan : TaskCycleBot<HelperCattleMan.Tasks>
         _ => throw new ArgumentOutOfRangeException(nameof(task), task, "not a task of the cattle man"),
     };
 
-    /// <summary>The ready animals of <paramref name="barn"/>, in its order, that the player does not carry.</summary>
+    /// <summary>
+    /// The ready animals of <paramref name="barn"/>, in its order, that the player does not carry and that no
+    /// factory holds yet: a cow waiting at its factory's entrance still stands in its barn's lane, ready, and
+    /// leading it would only mean waiting out the 20 s beside it.
+    /// </summary>
     public List<MobBase> ReturnListOfMobsToDeliver(AnimalBarn barn)
     {
-        var carried = World.TryGetSingleton<Characters.Player>()?.Stack?.GetMobList;
         var list = new List<MobBase>();
         var animals = barn.AnimalsInBarn;
         for (int i = 0; i < animals.Count; i++)
-        {
-            var mob = animals[i];
-            if (!mob.IsReadyToProduction || (carried is not null && Contains(carried, mob))) continue;
-            list.Add(mob);
-        }
+            if (IsDeliverable(animals[i], barn)) list.Add(animals[i]);
         return list;
     }
 
@@ -128,7 +138,8 @@ public sealed class HelperCattleMan : TaskCycleBot<HelperCattleMan.Tasks>
         WalkTo(target);
         while (CurrentTask == Tasks.TakeMobs)
         {
-            if (!IsInBarn)
+            // another barn's zone on the way is not his barn: its animals would join him wherever he stood
+            if (!IsInTargetBarn)
             {
                 WalkTo(target);
                 yield return WorkCheckWait;
@@ -240,12 +251,23 @@ public sealed class HelperCattleMan : TaskCycleBot<HelperCattleMan.Tasks>
         if (Mover?.Agent is { } agent) agent.Speed = speed;
     }
 
-    private static bool HasReadyAnimal(AnimalBarn barn)
+    private bool HasReadyAnimal(AnimalBarn barn)
     {
         var animals = barn.AnimalsInBarn;
         for (int i = 0; i < animals.Count; i++)
-            if (animals[i].IsReadyToProduction) return true;
+            if (IsDeliverable(animals[i], barn)) return true;
         return false;
+    }
+
+    // an animal of another kind that strays into the barn's zone would only stand at the wrong factory
+    private bool IsDeliverable(MobBase mob, AnimalBarn barn)
+    {
+        if (!mob.IsReadyToProduction || mob.GetMobType != barn.MobType) return false;
+        if (World.TryGetSingleton<Characters.Player>()?.Stack?.GetMobList is { } carried && Contains(carried, mob)) return false;
+        var factories = World.Singleton<TotalProductionStats>().Factories;
+        for (int i = 0; i < factories.Count; i++)
+            if (factories[i].EntryStorage?.GetMobList is { } held && Contains(held, mob)) return false;
+        return true;
     }
 
     private static bool Contains(IReadOnlyList<MobBase> list, MobBase mob)

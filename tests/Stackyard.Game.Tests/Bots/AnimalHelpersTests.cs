@@ -174,6 +174,91 @@ public sealed class AnimalHelpersTests
         farm.Test.AssertNoErrors();
     }
 
+    private static string Cows(float leadLane, float barnZ = 4f, float factoryZ = 15f) => $$"""
+        { "kind": "cropField", "id": "cornField", "position": [-8, -20], "tuning": { "crop": "Corn", "growthTime": 1000, "spawnDelay": 1000 } },
+        { "kind": "animalBarn", "id": "cowBarn", "position": [-31, {{barnZ}}], "tuning": { "animal": "Cow", "feed": "Corn", "maxCount": 4, "spawnDelay": 2, "speed": 2, "productionWait": 3, "troughPlaces": 6, "queuePoints": 6, "leadLane": {{leadLane}} } },
+        { "kind": "mobFactory", "id": "cowFactory", "position": [-31, {{factoryZ}}], "tuning": { "animal": "Cow", "product": "Milk", "productionDelay": 1000, "entryPlaces": 8, "exitPlaces": 12 } },
+        """;
+
+    [Fact]
+    public void Cows_waiting_at_their_factorys_entrance_are_not_led_again_though_they_stand_in_their_barns_lane()
+    {
+        var farm = new HelperFarm(Cows(leadLane: 8) + HelperFarm.RestPlaceEntry("cattleMan", "cattleMan", -24, -7)).Start();
+        var man = farm.Helper<HelperCattleMan>("cattleMan");
+        var barn = farm.Building<AnimalBarn>("cowBarn");
+        var entry = farm.Building<FactoryBase>("cowFactory").EntryStorage!;
+        Assert.True(farm.Test.StepUntil(() => barn.MobBases.Count >= 2, 30));
+        farm.Test.StepSeconds(3);
+        MakeReady(barn);
+        Assert.True(farm.Test.StepUntil(() => man.TasksCompleted == 1, 40));
+        var held = entry.GetMobList.ToList();
+        Assert.NotEmpty(held);
+
+        // the belt barely moves: the cows stay at the entrance, ready, inside the lane of their barn
+        Assert.All(held, cow => Assert.True(cow.IsReadyToProduction && barn.AnimalsInBarn.Contains(cow)));
+        Assert.DoesNotContain(man.ReturnListOfMobsToDeliver(barn), held.Contains);
+        for (int i = 0; i < 30; i++)
+        {
+            farm.Test.StepSeconds(1);
+            Assert.DoesNotContain(man.CattleManMobManager!.FollowedMobs, held.Contains);
+        }
+        Assert.Equal(held, entry.GetMobList);
+        farm.Test.AssertNoErrors();
+    }
+
+    [Fact]
+    public void An_animal_of_another_kind_in_the_barns_zone_is_not_led_to_the_barns_factory()
+    {
+        var sheep = """
+            { "kind": "cropField", "id": "grassField", "position": [14, 22], "tuning": { "crop": "Grass", "growthTime": 1000, "spawnDelay": 1000 } },
+            { "kind": "animalBarn", "id": "sheepBarn", "position": [14, 4], "tuning": { "animal": "Sheep", "feed": "Grass", "maxCount": 2, "spawnDelay": 2 } },
+            { "kind": "mobFactory", "id": "sheepFactory", "position": [25, 4], "tuning": { "animal": "Sheep", "product": "Wool" } },
+            """;
+        var farm = new HelperFarm(Chickens() + sheep + HelperFarm.RestPlaceEntry("cattleMan", "cattleMan", 24, -30)).Start();
+        var man = farm.Helper<HelperCattleMan>("cattleMan");
+        var chickens = farm.Building<AnimalBarn>("chickenBarn");
+        var sheepBarn = farm.Building<AnimalBarn>("sheepBarn");
+        Assert.True(farm.Test.StepUntil(() => chickens.MobBases.Count >= 2 && sheepBarn.MobBases.Count >= 1, 30));
+        var stray = sheepBarn.MobBases[0];
+        // a sheep stands still in the chickens' pen, ready
+        stray.ChangeAgentEnableState(false);
+        stray.Transform.Position = chickens.Transform.Position;
+        stray.IsReadyToProduction = true;
+        MakeReady(chickens);
+        farm.Test.StepSeconds(0.1);
+
+        Assert.Contains(stray, chickens.AnimalsInBarn);
+        var led = man.ReturnListOfMobsToDeliver(chickens);
+        Assert.DoesNotContain(stray, led);
+        Assert.Equal(chickens.MobBases.Count(m => chickens.AnimalsInBarn.Contains(m)), led.Count);
+        Assert.All(led, mob => Assert.Equal(MobType.Chicken, mob.GetMobType));
+        farm.Test.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Another_barns_zone_on_his_way_does_not_call_the_target_barns_animals_to_him()
+    {
+        // the cow barn's lane lies across his way from his bench to the chickens; its cows are never fed
+        var farm = new HelperFarm(Cows(leadLane: 6, barnZ: -9, factoryZ: -28) + Chickens()
+            + HelperFarm.RestPlaceEntry("cattleMan", "cattleMan", -31, -19)).Start();
+        var man = farm.Helper<HelperCattleMan>("cattleMan");
+        var chickens = farm.Building<AnimalBarn>("chickenBarn");
+        Assert.True(farm.Test.StepUntil(() => chickens.MobBases.Count >= 2, 30));
+        farm.Test.StepSeconds(3);
+        bool crossedTheLane = false;
+        MakeReady(chickens);
+        Assert.True(farm.Test.StepUntil(() =>
+        {
+            crossedTheLane |= man.IsInBarn && !man.IsInTargetBarn;
+            return man.CattleManMobManager!.FollowedMobs.Count > 0;
+        }, 40));
+
+        Assert.True(crossedTheLane);
+        Assert.Same(chickens, man.TargetAnimalBarn);
+        Assert.True(man.IsInTargetBarn);
+        farm.Test.AssertNoErrors();
+    }
+
     [Fact]
     public void Feed_he_brushed_on_the_way_goes_to_its_trough_though_no_field_is_ripe_enough_to_harvest()
     {
