@@ -29,7 +29,10 @@ public sealed class SimulationReport
     /// </summary>
     public double SteadySpeed { get; init; }
 
-    /// <summary>Wall seconds the runtime spent compiling code during the run (included in <see cref="WallSeconds"/>).</summary>
+    /// <summary>
+    /// Wall seconds the game thread spent compiling code during the run (included in <see cref="WallSeconds"/>;
+    /// tiered re-compiles on the runtime's own threads, and other code of the same process, are not counted).
+    /// </summary>
     public double CompileSeconds { get; init; }
 
     public long Frames { get; init; }

@@ -78,7 +78,7 @@ public static class SimulationRunner
         long allocatedAtWarmUp = 0;
         double wallAtWarmUp = 0, gameAtWarmUp = 0;
 
-        var compiledBefore = JitInfo.GetCompilationTime();
+        var compiledBefore = JitInfo.GetCompilationTime(currentThread: true);
         var stopwatch = Stopwatch.StartNew();
         for (long frame = 0; frame < frames; frame++)
         {
@@ -102,7 +102,7 @@ public static class SimulationRunner
         }
         long allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         stopwatch.Stop();
-        var compiled = JitInfo.GetCompilationTime() - compiledBefore;
+        var compiled = JitInfo.GetCompilationTime(currentThread: true) - compiledBefore;
 
         var helpers = HelperWork.Read(world);
         world.Quit();
