@@ -529,7 +529,27 @@ public sealed class World
         }
         obj.MarkDestroyedTree();
         obj.Transform.DetachFromParentQuietly();
-        _objects.Remove(obj);
+        RemoveFromObjects(obj);
+    }
+
+    // The scene's objects are listed in creation order, so one is found by halving on its creation index
+    // rather than by comparing it with every object made before it.
+    private void RemoveFromObjects(GameObject obj)
+    {
+        int low = 0, high = _objects.Count - 1;
+        int wanted = obj.CreationIndex;
+        while (low <= high)
+        {
+            int middle = low + ((high - low) >> 1);
+            int index = _objects[middle].CreationIndex;
+            if (index == wanted)
+            {
+                _objects.RemoveAt(middle);
+                return;
+            }
+            if (index < wanted) low = middle + 1;
+            else high = middle - 1;
+        }
     }
 
     private void TearDownComponent(Component component)
