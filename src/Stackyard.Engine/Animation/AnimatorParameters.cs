@@ -87,5 +87,12 @@ internal sealed class AnimatorParameters
         return index < 0 ? -1 : _triggerTimes[index];
     }
 
-    private static int IndexOf(int[] ids, int count, int id) => Array.IndexOf(ids, id, 0, count);
+    // a plain loop: for the handful of ids a figure has, Array.IndexOf's checks and vector set-up cost more
+    // than the search (animals read two trigger times every frame)
+    private static int IndexOf(int[] ids, int count, int id)
+    {
+        for (int i = 0; i < count; i++)
+            if (ids[i] == id) return i;
+        return -1;
+    }
 }
