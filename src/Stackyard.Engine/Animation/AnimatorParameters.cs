@@ -2,90 +2,105 @@ namespace Stackyard.Engine.Animation;
 
 /// <summary>
 /// The parameter values of one <see cref="Animator"/>: float values and trigger records by id. A figure uses
-/// a handful of ids, so a short list searched in order beats a hash table, and the storage is made on the
-/// first write: customers and boxes come and go all game long, most never fire a trigger.
+/// a handful of ids, so a short array searched in order beats a hash table, and the storage is made on the
+/// first write: customers and boxes come and go all game long, most never fire a trigger. Each record keeps
+/// its id beside its values, so a kind of parameter is one array: one object to make per figure instead of
+/// one per value.
 /// </summary>
 internal sealed class AnimatorParameters
 {
     private const int FirstCapacity = 4;
 
-    private int[] _floatIds = [];
-    private float[] _floatValues = [];
+    private FloatValue[] _floats = [];
     private int _floatCount;
 
-    private int[] _triggerIds = [];
-    private int[] _triggerCounts = [];
-    private double[] _triggerTimes = [];
-    private bool[] _triggerPending = [];
+    private TriggerRecord[] _triggers = [];
     private int _triggerCount;
 
     public void SetFloat(int id, float value)
     {
-        int index = IndexOf(_floatIds, _floatCount, id);
+        int index = FloatIndex(id);
         if (index < 0)
         {
-            if (_floatCount == _floatIds.Length)
-            {
-                int capacity = Math.Max(FirstCapacity, _floatCount * 2);
-                Array.Resize(ref _floatIds, capacity);
-                Array.Resize(ref _floatValues, capacity);
-            }
+            if (_floatCount == _floats.Length) Array.Resize(ref _floats, Math.Max(FirstCapacity, _floatCount * 2));
             index = _floatCount++;
-            _floatIds[index] = id;
+            _floats[index].Id = id;
         }
-        _floatValues[index] = value;
+        _floats[index].Value = value;
     }
 
     public float GetFloat(int id)
     {
-        int index = IndexOf(_floatIds, _floatCount, id);
-        return index < 0 ? 0f : _floatValues[index];
+        int index = FloatIndex(id);
+        return index < 0 ? 0f : _floats[index].Value;
     }
 
     public void FireTrigger(int id, double time)
     {
-        int index = IndexOf(_triggerIds, _triggerCount, id);
+        int index = TriggerIndex(id);
         if (index < 0)
         {
-            if (_triggerCount == _triggerIds.Length)
-            {
-                int capacity = Math.Max(FirstCapacity, _triggerCount * 2);
-                Array.Resize(ref _triggerIds, capacity);
-                Array.Resize(ref _triggerCounts, capacity);
-                Array.Resize(ref _triggerTimes, capacity);
-                Array.Resize(ref _triggerPending, capacity);
-            }
+            if (_triggerCount == _triggers.Length) Array.Resize(ref _triggers, Math.Max(FirstCapacity, _triggerCount * 2));
             index = _triggerCount++;
-            _triggerIds[index] = id;
+            _triggers[index].Id = id;
         }
-        _triggerCounts[index]++;
-        _triggerTimes[index] = time;
-        _triggerPending[index] = true;
+        ref var trigger = ref _triggers[index];
+        trigger.Count++;
+        trigger.LastTime = time;
+        trigger.Pending = true;
     }
 
     public void ResetTrigger(int id)
     {
-        int index = IndexOf(_triggerIds, _triggerCount, id);
-        if (index >= 0) _triggerPending[index] = false;
+        int index = TriggerIndex(id);
+        if (index >= 0) _triggers[index].Pending = false;
     }
 
     public bool IsTriggerPending(int id)
     {
-        int index = IndexOf(_triggerIds, _triggerCount, id);
-        return index >= 0 && _triggerPending[index];
+        int index = TriggerIndex(id);
+        return index >= 0 && _triggers[index].Pending;
     }
 
     public int TriggerCount(int id)
     {
-        int index = IndexOf(_triggerIds, _triggerCount, id);
-        return index < 0 ? 0 : _triggerCounts[index];
+        int index = TriggerIndex(id);
+        return index < 0 ? 0 : _triggers[index].Count;
     }
 
     public double LastTriggerTime(int id)
     {
-        int index = IndexOf(_triggerIds, _triggerCount, id);
-        return index < 0 ? -1 : _triggerTimes[index];
+        int index = TriggerIndex(id);
+        return index < 0 ? -1 : _triggers[index].LastTime;
     }
 
-    private static int IndexOf(int[] ids, int count, int id) => Array.IndexOf(ids, id, 0, count);
+    private int FloatIndex(int id)
+    {
+        var floats = _floats;
+        for (int i = 0; i < _floatCount; i++)
+            if (floats[i].Id == id) return i;
+        return -1;
+    }
+
+    private int TriggerIndex(int id)
+    {
+        var triggers = _triggers;
+        for (int i = 0; i < _triggerCount; i++)
+            if (triggers[i].Id == id) return i;
+        return -1;
+    }
+
+    private struct FloatValue
+    {
+        public int Id;
+        public float Value;
+    }
+
+    private struct TriggerRecord
+    {
+        public int Id;
+        public int Count;
+        public double LastTime;
+        public bool Pending;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stackyard.Engine.Scenes;
 
@@ -75,6 +76,16 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
+        if (ComponentLookup<T>.ByExactType)
+        {
+            var type = typeof(T);
+            for (int i = 0; i < _componentCount; i++)
+            {
+                var component = _components[i];
+                if (component.GetType() == type && !component.IsDestroyed) return Unsafe.As<T>(component);
+            }
+            return null;
+        }
         for (int i = 0; i < _componentCount; i++)
             if (_components[i] is T match && !_components[i].IsDestroyed) return match;
         return null;

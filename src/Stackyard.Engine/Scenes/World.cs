@@ -442,6 +442,8 @@ public sealed class World
         _startingNow.Clear();
     }
 
+    // Runs for every listed behaviour every frame or physics step: the call and its guard sit in the loop
+    // itself, so each behaviour costs one virtual call and nothing more.
     private void RunList(UpdateList list, int kind)
     {
         for (int i = 0; i < list.Count; i++)
@@ -449,35 +451,26 @@ public sealed class World
             var b = list[i];
             if (b is null || !b.IsStarted || list.WasCalledThisWalk(b)) continue;
             list.NoteCalling(i);
-            switch (kind)
+            try
             {
-                case UpdateKind: CallUpdate(b); break;
-                case FixedUpdateKind: CallFixedUpdate(b); break;
-                default: CallLateUpdate(b); break;
+                switch (kind)
+                {
+                    case UpdateKind: b.Update(); break;
+                    case FixedUpdateKind: b.FixedUpdate(); break;
+                    default: b.LateUpdate(); break;
+                }
             }
+            catch (Exception ex) { LogFailure(b, CallName(kind), ex); }
         }
         list.EndWalk();
     }
 
-    // The per-frame calls, each guarded like SafeCall but called directly: these run for every listed
-    // behaviour every frame or physics step.
-    private void CallUpdate(Behaviour b)
+    private static string CallName(int kind) => kind switch
     {
-        try { b.Update(); }
-        catch (Exception ex) { LogFailure(b, "Update", ex); }
-    }
-
-    private void CallFixedUpdate(Behaviour b)
-    {
-        try { b.FixedUpdate(); }
-        catch (Exception ex) { LogFailure(b, "FixedUpdate", ex); }
-    }
-
-    private void CallLateUpdate(Behaviour b)
-    {
-        try { b.LateUpdate(); }
-        catch (Exception ex) { LogFailure(b, "LateUpdate", ex); }
-    }
+        UpdateKind => "Update",
+        FixedUpdateKind => "FixedUpdate",
+        _ => "LateUpdate",
+    };
 
     private void Broadcast(bool value, Action<Behaviour, bool> call)
     {
@@ -529,7 +522,27 @@ public sealed class World
         }
         obj.MarkDestroyedTree();
         obj.Transform.DetachFromParentQuietly();
-        _objects.Remove(obj);
+        RemoveFromObjects(obj);
+    }
+
+    // The scene's objects are listed in creation order, so one is found by halving on its creation index
+    // rather than by comparing it with every object made before it.
+    private void RemoveFromObjects(GameObject obj)
+    {
+        int low = 0, high = _objects.Count - 1;
+        int wanted = obj.CreationIndex;
+        while (low <= high)
+        {
+            int middle = low + ((high - low) >> 1);
+            int index = _objects[middle].CreationIndex;
+            if (index == wanted)
+            {
+                _objects.RemoveAt(middle);
+                return;
+            }
+            if (index < wanted) low = middle + 1;
+            else high = middle - 1;
+        }
     }
 
     private void TearDownComponent(Component component)

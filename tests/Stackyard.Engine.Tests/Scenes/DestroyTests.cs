@@ -146,6 +146,32 @@ public sealed class DestroyTests
         Assert.Equal(new[] { "Target.OnDisable", "Target.OnDestroy" }, _log.Calls.TakeLast(2));
     }
 
+    [Fact]
+    public void Destroyed_objects_leave_the_scene_list_and_the_rest_keep_creation_order()
+    {
+        var template = _t.World.CreateTemplate("Note");
+        template.CreateChild("Face");
+        var objects = new List<GameObject>();
+        for (int i = 0; i < 9; i++)
+            objects.Add(i % 3 == 0 ? _t.World.Instantiate(template, null) : _t.CreateObject($"Plain{i}"));
+        _t.StepFrames(1);
+
+        // the first, a middle one, the last, a copy with a child, and a copy that is destroyed at once
+        var gone = new[] { objects[0], objects[4], objects[8], objects[3] };
+        var goneWithChildren = gone.Append(objects[6]).SelectMany(o => o.Transform.Children.Count > 0
+            ? new[] { o, o.Transform.GetChild(0).GameObject } : new[] { o }).ToList();
+        foreach (var obj in gone) _t.World.Destroy(obj);
+        _t.World.DestroyImmediate(objects[6]);
+        _t.StepFrames(1);
+
+        var left = _t.World.Objects.ToList();
+        Assert.Equal(8, goneWithChildren.Count);
+        foreach (var obj in goneWithChildren) Assert.DoesNotContain(obj, left);
+        var kept = new[] { objects[1], objects[2], objects[5], objects[7] };
+        Assert.Equal(kept, left.Where(o => o.Name.StartsWith("Plain", StringComparison.Ordinal)));
+        Assert.Equal(left.Count, left.Distinct().Count());
+    }
+
     private sealed class Marker : Behaviour
     {
     }

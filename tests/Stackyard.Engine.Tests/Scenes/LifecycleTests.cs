@@ -139,6 +139,38 @@ public sealed class LifecycleTests
         });
     }
 
+    private sealed class ThrowsIn : Behaviour
+    {
+        internal string Call = "";
+
+        protected internal override void Update() => ThrowIf("Update");
+        protected internal override void FixedUpdate() => ThrowIf("FixedUpdate");
+        protected internal override void LateUpdate() => ThrowIf("LateUpdate");
+
+        private void ThrowIf(string call)
+        {
+            if (call == Call) throw new InvalidOperationException("broken on purpose");
+        }
+    }
+
+    [Theory]
+    [InlineData("Update")]
+    [InlineData("FixedUpdate")]
+    [InlineData("LateUpdate")]
+    public void A_failing_per_frame_call_is_logged_under_its_own_name_and_the_rest_of_its_list_still_runs(string call)
+    {
+        _log.Attach(_t.CreateObject("Before"));
+        _t.Add<ThrowsIn>("Broken Mill").Call = call;
+        _log.Attach(_t.CreateObject("After"));
+
+        _t.StepFrames(10);
+
+        Assert.Equal(_log.Count("Before." + call), _log.Count("After." + call));
+        Assert.True(_log.Count("After." + call) >= 3);
+        Assert.Equal(_log.Count("After." + call), _t.Errors.Count);
+        Assert.All(_t.Errors, e => Assert.Contains($"InvalidOperationException in ThrowsIn.{call} on 'Broken Mill'", e));
+    }
+
     [Fact]
     public void Switching_a_behaviour_off_and_on_during_the_frame_does_not_update_it_twice()
     {
