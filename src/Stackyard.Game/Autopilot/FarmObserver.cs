@@ -108,7 +108,7 @@ public sealed class FarmObserver
         Factories.Refresh(pile, PlayerPosition);
         Animals.Refresh(player);
         ReadFields(pile);
-        FruitAndFish.Refresh(player, _stall, PlayerPosition);
+        FruitAndFish.Refresh(player, _stall, PlayerPosition, this);
         Tutorial.Refresh(player, PlayerPosition);
         return true;
     }
@@ -188,6 +188,9 @@ public sealed class FarmObserver
             if (count > have) _wished[k] = true;
         }
     }
+
+    /// <summary>Queued customers wish for more of this kind than the shelf and the pile hold (as of the last read).</summary>
+    public bool IsWished(Core.ResourceType kind) => _wished[(int)kind];
 
     private static bool Contains(IReadOnlyList<Core.ResourceType> kinds, Core.ResourceType kind)
     {
