@@ -33,6 +33,15 @@ public sealed class FarmObserver
     // per item kind, within one read of the fields: whether the player may take a ripe plant of it
     // (0 not asked yet, 1 yes, 2 no). The answer depends on the kind and the pile only, not the plant.
     private readonly byte[] _canTake = new byte[KindCount];
+    // The fields are read when a decision first asks about them in a frame, not at every refresh: most
+    // frames decide before any rule looks at ripe plants. Nothing changes between the refresh and the
+    // decision, so a late read sees what an early one would have.
+    private bool _fieldsRead;
+    private ResourceStack? _fieldsPile;
+    private bool _hasRipePlant;
+    private bool _isRipePlantWanted;
+    private Vector3 _nearestRipePlant;
+    private Vector3? _nearestField;
 
     public FarmObserver(World world)
     {
@@ -77,16 +86,30 @@ public sealed class FarmObserver
     public bool HasNotesOnDesk { get; internal set; }
     public bool IsNotePileFull { get; internal set; }
     public bool HasFreePlaceInPile { get; internal set; }
-    public bool HasRipePlant { get; internal set; }
+    public bool HasRipePlant
+    {
+        get { ReadFieldsOnce(); return _hasRipePlant; }
+        internal set { ReadFieldsOnce(); _hasRipePlant = value; }
+    }
 
     /// <summary>The chosen ripe plant is berries or pineapples customers or a factory wait for: nobody but the figure harvests these.</summary>
-    public bool IsRipePlantWanted { get; internal set; }
+    public bool IsRipePlantWanted
+    {
+        get { ReadFieldsOnce(); return _isRipePlantWanted; }
+        internal set { ReadFieldsOnce(); _isRipePlantWanted = value; }
+    }
 
     /// <summary>Where the nearest ripe plant the player may take stands (valid while <see cref="HasRipePlant"/>).</summary>
-    public Vector3 NearestRipePlant { get; private set; }
+    public Vector3 NearestRipePlant
+    {
+        get { ReadFieldsOnce(); return _nearestRipePlant; }
+    }
 
     /// <summary>The middle of the nearest built field, where the figure waits for plants to ripen.</summary>
-    public Vector3? NearestField { get; private set; }
+    public Vector3? NearestField
+    {
+        get { ReadFieldsOnce(); return _nearestField; }
+    }
 
     /// <summary>Leaves the stall be for <paramref name="seconds"/>: it took nothing while the figure stood in its zone.</summary>
     public void PauseSelling(double seconds) => _sellingPausedUntil = _world.Time.TimeSinceStart + seconds;
@@ -107,7 +130,8 @@ public sealed class FarmObserver
         ReadDesk();
         Factories.Refresh(pile, PlayerPosition);
         Animals.Refresh(player);
-        ReadFields(pile);
+        _fieldsPile = pile;
+        _fieldsRead = false;
         FruitAndFish.Refresh(player, _stall, PlayerPosition, this);
         Tutorial.Refresh(player, PlayerPosition);
         return true;
@@ -212,11 +236,18 @@ public sealed class FarmObserver
         IsNotePileFull = notes is not null && !notes.IsFreePlaces;
     }
 
+    private void ReadFieldsOnce()
+    {
+        if (_fieldsRead) return;
+        _fieldsRead = true;
+        ReadFields(_fieldsPile);
+    }
+
     private void ReadFields(ResourceStack? pile)
     {
-        HasRipePlant = false;
-        IsRipePlantWanted = false;
-        NearestField = null;
+        _hasRipePlant = false;
+        _isRipePlantWanted = false;
+        _nearestField = null;
         float bestPlant = float.MaxValue;
         float bestField = float.MaxValue;
         Array.Clear(_canTake);
@@ -229,7 +260,7 @@ public sealed class FarmObserver
             if (toField < bestField)
             {
                 bestField = toField;
-                NearestField = middle;
+                _nearestField = middle;
             }
             if (pile is null || pile.IsContainMobs) continue;
 
@@ -251,9 +282,9 @@ public sealed class FarmObserver
                 }
                 if (distance >= bestPlant) continue;
                 bestPlant = distance;
-                NearestRipePlant = at;
-                HasRipePlant = true;
-                IsRipePlantWanted = wanted;
+                _nearestRipePlant = at;
+                _hasRipePlant = true;
+                _isRipePlantWanted = wanted;
             }
         }
     }
