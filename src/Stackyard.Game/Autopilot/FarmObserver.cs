@@ -11,7 +11,8 @@ namespace Stackyard.Game.Autopilot;
 /// <summary>
 /// What the autopilot sees of the farm, read once per frame. It only reads: the stall, the cash desk,
 /// the construction order and the fields are looked up once (they live as long as the scene) and their
-/// state is read each frame without allocating.
+/// state is read each frame without allocating. The fields and the animals are read when a decision first
+/// asks about them after <see cref="Refresh"/>, so ask between a refresh and the next world step.
 /// </summary>
 public sealed class FarmObserver
 {

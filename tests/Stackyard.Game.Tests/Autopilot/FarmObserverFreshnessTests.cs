@@ -27,7 +27,7 @@ public sealed class FarmObserverFreshnessTests
         test.Start();
         var autopilot = new Game.Autopilot.Autopilot(test.World);
         var kinds = Enum.GetValues<ResourceType>();
-        int compared = 0, ripe = 0, wished = 0;
+        int compared = 0, ripe = 0, wished = 0, collects = 0;
 
         for (int frame = 0; test.Now < PlaySeconds; frame++)
         {
@@ -44,6 +44,17 @@ public sealed class FarmObserverFreshnessTests
                 Assert.True(fresh.NearestField == kept.NearestField, $"nearest field {at}");
                 foreach (var kind in kinds) Assert.True(fresh.IsWished(kind) == kept.IsWished(kind), $"{kind} wished {at}");
                 Assert.True(fresh.FruitAndFish.IsFishWanted == kept.FruitAndFish.IsFishWanted, $"fish wanted {at}");
+                // the troughs and the herd also depend on what the playing figure chose to pass over for a while
+                var (animals, keptAnimals) = (fresh.Animals, kept.Animals);
+                Assert.True(animals.DeliverTo == keptAnimals.DeliverTo, $"deliver to {at}");
+                Assert.True(animals.PickAt == keptAnimals.PickAt, $"pick at {at}");
+                Assert.True(animals.PickStock == keptAnimals.PickStock, $"pick stock {at}");
+                Assert.True(animals.CanPickMore == keptAnimals.CanPickMore, $"can pick more {at}");
+                Assert.True(animals.AnimalsWaiting == keptAnimals.AnimalsWaiting, $"animals waiting {at}");
+                Assert.True(animals.CollectAt == keptAnimals.CollectAt, $"collect at {at}");
+                Assert.True(animals.ProductsWaiting == keptAnimals.ProductsWaiting, $"products waiting {at}");
+                foreach (var kind in kinds) Assert.True(animals.IsWantedFeed(kind) == keptAnimals.IsWantedFeed(kind), $"{kind} wanted feed {at}");
+                if (animals.CollectAt is not null) collects++;
                 compared++;
                 if (fresh.HasRipePlant) ripe++;
                 if (kinds.Any(fresh.IsWished)) wished++;
@@ -51,9 +62,10 @@ public sealed class FarmObserverFreshnessTests
             test.Step();
         }
 
-        // the comparisons saw the farm change: plants ripe and not, wishes open and met
+        // the comparisons saw the farm change: plants ripe and not, wishes open and met, products to collect and none
         Assert.InRange(ripe, 1, compared - 1);
         Assert.InRange(wished, 1, compared - 1);
+        Assert.InRange(collects, 1, compared - 1);
         test.AssertNoErrors();
     }
 
