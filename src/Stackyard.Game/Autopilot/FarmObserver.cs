@@ -190,14 +190,17 @@ public sealed class FarmObserver
         bool any = false;
         if (_stall.QueueManager is { } queue)
         {
-            var notSold = _stall.NotAllowedResourcesForSell;
+            // the kinds the stall refuses, as one mask for the whole walk over the wishes
+            int notSold = 0;
+            var refused = _stall.NotAllowedResourcesForSell;
+            for (int i = 0; i < refused.Count; i++) notSold |= 1 << (int)refused[i];
             var agents = queue.WaitAgents;
             for (int i = 0; i < agents.Count; i++)
             {
                 if (agents[i].ParentCustomer is not { } customer) continue;
                 foreach (var (kind, count) in customer.ReturnThisCustomerWishList)
                 {
-                    if (Contains(notSold, kind)) continue;
+                    if ((notSold & (1 << (int)kind)) != 0) continue;
                     _wishTotals[(int)kind] += count;
                     any = true;
                 }
@@ -216,13 +219,6 @@ public sealed class FarmObserver
 
     /// <summary>Queued customers wish for more of this kind than the shelf and the pile hold (as of the last read).</summary>
     public bool IsWished(Core.ResourceType kind) => _wished[(int)kind];
-
-    private static bool Contains(IReadOnlyList<Core.ResourceType> kinds, Core.ResourceType kind)
-    {
-        for (int i = 0; i < kinds.Count; i++)
-            if (kinds[i] == kind) return true;
-        return false;
-    }
 
     /// <summary>Berries and pineapples: the farmer feeds animals and the delivery man carries products, so only the player harvests these.</summary>
     private static bool IsHarvestedOnlyByPlayer(Core.ResourceType kind) =>

@@ -109,4 +109,20 @@ public class FarmObserverTests
         Assert.False(observer.IsWished(ResourceType.Apple));
         Assert.False(observer.FruitAndFish.IsFishWanted);
     }
+
+    [Fact]
+    public void Kinds_the_stall_refuses_are_never_wished_for()
+    {
+        var scene = new TradeScene();
+        scene.Stall._notAllowedResourcesForSell.Add(ResourceType.Wheat);
+        scene.Test.Start();
+        scene.Test.Step();
+        scene.Queue.AddToQueue(scene.AddCustomer(new Vector3(2f, 0f, 2f), (ResourceType.Wheat, 3), (ResourceType.Egg, 1)).BotMover);
+        var observer = new FarmObserver(scene.World);
+
+        Assert.True(observer.Refresh());
+
+        Assert.False(observer.IsWished(ResourceType.Wheat));
+        Assert.True(observer.IsWished(ResourceType.Egg));
+    }
 }
