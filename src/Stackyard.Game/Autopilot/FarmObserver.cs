@@ -32,8 +32,11 @@ public sealed class FarmObserver
     private readonly bool[] _wished = new bool[KindCount];
     private readonly int[] _wishTotals = new int[KindCount];
     // per item kind, within one read of the fields: whether the player may take a ripe plant of it
-    // (0 not asked yet, 1 yes, 2 no). The answer depends on the kind and the pile only, not the plant.
+    // (0 not asked yet, 1 yes, 2 no), how much nearer it counts and whether only the figure harvests it
+    // while someone waits for it. The answers depend on the kind and the pile only, not the plant.
     private readonly byte[] _canTake = new byte[KindCount];
+    private readonly float[] _kindWeight = new float[KindCount];
+    private readonly bool[] _isKindWanted = new bool[KindCount];
     // The fields are read when a decision first asks about them in a frame, not at every refresh: most
     // frames decide before any rule looks at ripe plants. Nothing changes between the refresh and the
     // decision, so a late read sees what an early one would have.
@@ -265,18 +268,20 @@ public sealed class FarmObserver
             for (int p = 0; p < plants.Count; p++)
             {
                 var plant = plants[p];
-                if (plant.IsDestroyed || !plant.IsInteractable || !CanTake(plant, pile)) continue;
-                var at = Flat(plant.Transform.Position);
-                float distance = Vector3.DistanceSquared(at, PlayerPosition);
-                // crops a factory, the queue or hungry animals wait for count as much nearer: fields of corn would always win otherwise
+                if (plant.IsDestroyed || !plant.IsInteractable) continue;
+                float weight = 1f;
                 bool wanted = false;
                 if (plant.ResourceBase is { } item)
                 {
-                    var kind = item.GetResourceType;
-                    wanted = IsHarvestedOnlyByPlayer(kind) && (_wished[(int)kind] || Factories.Wants(kind));
-                    if (wanted || Factories.Wants(kind)) distance *= FactoryChores.WantedCropDistanceFactor;
-                    else if (Animals.IsWantedFeed(kind)) distance *= WantedFeedWeight;
+                    int kind = (int)item.GetResourceType;
+                    if (_canTake[kind] == 0) LookAtKind(plant, pile, kind);
+                    if (_canTake[kind] == 2) continue;
+                    weight = _kindWeight[kind];
+                    wanted = _isKindWanted[kind];
                 }
+                else if (!plant.CheckIsPlayerCanTake(pile)) continue;
+                var at = Flat(plant.Transform.Position);
+                float distance = Vector3.DistanceSquared(at, PlayerPosition) * weight;
                 if (distance >= bestPlant) continue;
                 bestPlant = distance;
                 _nearestRipePlant = at;
@@ -286,12 +291,16 @@ public sealed class FarmObserver
         }
     }
 
-    private bool CanTake(Plant plant, ResourceStack pile)
+    // What a ripe plant of this kind is worth to the figure, the same for every plant of the kind in one read.
+    private void LookAtKind(Plant plant, ResourceStack pile, int kind)
     {
-        if (plant.ResourceBase is not { } item) return plant.CheckIsPlayerCanTake(pile);
-        int kind = (int)item.GetResourceType;
-        if (_canTake[kind] == 0) _canTake[kind] = plant.CheckIsPlayerCanTake(pile) ? (byte)1 : (byte)2;
-        return _canTake[kind] == 1;
+        _canTake[kind] = plant.CheckIsPlayerCanTake(pile) ? (byte)1 : (byte)2;
+        var type = (Core.ResourceType)kind;
+        // crops a factory, the queue or hungry animals wait for count as much nearer: fields of corn would always win otherwise
+        bool wanted = IsHarvestedOnlyByPlayer(type) && (_wished[kind] || Factories.Wants(type));
+        _isKindWanted[kind] = wanted;
+        _kindWeight[kind] = wanted || Factories.Wants(type) ? FactoryChores.WantedCropDistanceFactor
+            : Animals.IsWantedFeed(type) ? WantedFeedWeight : 1f;
     }
 
     public static Vector3 Flat(Vector3 position) => new(position.X, 0f, position.Z);
