@@ -10,9 +10,10 @@ using Stackyard.Game.Trade;
 namespace Stackyard.Game.Autopilot;
 
 /// <summary>
-/// What the autopilot sees of the animals, read once per frame without allocating: which trough wants the
-/// feed the figure carries, which ready animal it could fetch, where the animals it carries or leads are
-/// taken, and which factory has products waiting.
+/// What the autopilot sees of the animals, read at most once per frame without allocating: which trough
+/// wants the feed the figure carries, which ready animal it could fetch, where the animals it carries or
+/// leads are taken, and which factory has products waiting. <see cref="Refresh"/> marks a new frame; the
+/// farm is read when the frame's first question comes.
 /// </summary>
 public sealed class AnimalFarmView
 {
@@ -43,6 +44,26 @@ public sealed class AnimalFarmView
     private Stall? _stall;
     private bool _isBound;
 
+    // The view is read when a decision first asks about the animals in a frame, not at every refresh: most
+    // frames decide before any animal rule is reached. Nothing changes between the refresh and the
+    // decision, so a late read sees what an early one would have; the chores' pauses wait for the read.
+    private Player? _player;
+    private bool _isRead = true;
+    private bool _troughsRead = true;
+    private Vector3? _deliverTo;
+    private Vector3? _leadTo;
+    private Vector3? _leadBackOff;
+    private Vector3? _herdTail;
+    private bool _isHerdGathered;
+    private Vector3? _feedAt;
+    private Vector3? _pickAt;
+    private int _pickStock;
+    private bool _canPickMore;
+    private Vector3? _collectAt;
+    private int _productsWaiting;
+    private bool _animalsWaiting;
+    private int _wantedFeeds;
+
     private double _leadingPausedUntil = double.NegativeInfinity;
     private Vector3 _skippedTrough;
     private double _troughSkippedUntil = double.NegativeInfinity;
@@ -58,54 +79,109 @@ public sealed class AnimalFarmView
     /// goes about its other chores and the cows either untangle and follow (then drop out of the line once
     /// they leave their barn's lane) or stay in their pen.
     /// </summary>
-    public void PauseLeading(double seconds) => _leadingPausedUntil = _world.Time.TimeSinceStart + seconds;
+    public void PauseLeading(double seconds)
+    {
+        ReadOnce();
+        _leadingPausedUntil = _world.Time.TimeSinceStart + seconds;
+    }
 
     /// <summary>Passes over the trough whose feeding zone is at <paramref name="zone"/> for <paramref name="seconds"/>.</summary>
     public void SkipTrough(Vector3 zone, double seconds)
     {
+        ReadTroughsOnce();
         _skippedTrough = zone;
         _troughSkippedUntil = _world.Time.TimeSinceStart + seconds;
     }
 
     /// <summary>The figure carries animals: where their factory's entrance is.</summary>
-    public Vector3? DeliverTo { get; internal set; }
+    public Vector3? DeliverTo
+    {
+        get { ReadOnce(); return _deliverTo; }
+        internal set { ReadOnce(); _deliverTo = value; }
+    }
 
     /// <summary>Cows follow the figure: where their factory takes them (a little past its entrance).</summary>
-    public Vector3? LeadTo { get; internal set; }
+    public Vector3? LeadTo
+    {
+        get { ReadOnce(); return _leadTo; }
+        internal set { ReadOnce(); _leadTo = value; }
+    }
 
     /// <summary>A spot back toward the barn: cows stuck at the entrance step out of it and in again.</summary>
-    public Vector3? LeadBackOff { get; internal set; }
+    public Vector3? LeadBackOff
+    {
+        get { ReadOnce(); return _leadBackOff; }
+        internal set { ReadOnce(); _leadBackOff = value; }
+    }
 
     /// <summary>The middle of the pen of the cows that follow the figure: where it walks to untangle a jammed herd.</summary>
-    public Vector3? HerdTail { get; internal set; }
+    public Vector3? HerdTail
+    {
+        get { ReadOnce(); return _herdTail; }
+        internal set { ReadOnce(); _herdTail = value; }
+    }
 
     /// <summary>Every cow of the line stands close round the figure.</summary>
-    public bool IsHerdGathered { get; internal set; }
+    public bool IsHerdGathered
+    {
+        get { ReadOnce(); return _isHerdGathered; }
+        internal set { ReadOnce(); _isHerdGathered = value; }
+    }
 
     /// <summary>The feeding zone of a trough that wants feed the figure carries.</summary>
-    public Vector3? FeedAt { get; internal set; }
+    public Vector3? FeedAt
+    {
+        get { ReadTroughsOnce(); return _feedAt; }
+        internal set { ReadTroughsOnce(); _feedAt = value; }
+    }
 
     /// <summary>The nearest ready animal the figure may fetch now (its factory stands and has room).</summary>
-    public Vector3? PickAt { get; internal set; }
+    public Vector3? PickAt
+    {
+        get { ReadOnce(); return _pickAt; }
+        internal set { ReadOnce(); _pickAt = value; }
+    }
 
     /// <summary>Products of the animal at <see cref="PickAt"/> on the shelf and on its factory's pallet.</summary>
-    public int PickStock { get; internal set; }
+    public int PickStock
+    {
+        get { ReadOnce(); return _pickStock; }
+        internal set { ReadOnce(); _pickStock = value; }
+    }
 
     /// <summary>Another animal may join those carried or led (same kind, and the factory still has room).</summary>
-    public bool CanPickMore { get; internal set; }
+    public bool CanPickMore
+    {
+        get { ReadOnce(); return _canPickMore; }
+        internal set { ReadOnce(); _canPickMore = value; }
+    }
 
     /// <summary>The collection zone of the factory with the most products waiting.</summary>
-    public Vector3? CollectAt { get; internal set; }
+    public Vector3? CollectAt
+    {
+        get { ReadOnce(); return _collectAt; }
+        internal set { ReadOnce(); _collectAt = value; }
+    }
 
-    public int ProductsWaiting { get; internal set; }
-
-    private int _wantedFeeds;
+    public int ProductsWaiting
+    {
+        get { ReadOnce(); return _productsWaiting; }
+        internal set { ReadOnce(); _productsWaiting = value; }
+    }
 
     /// <summary>Hungry animals wait for this feed at a trough that lacks it: the figure harvests it first.</summary>
-    public bool IsWantedFeed(Core.ResourceType kind) => (_wantedFeeds & (1 << (int)kind)) != 0;
+    public bool IsWantedFeed(Core.ResourceType kind)
+    {
+        ReadTroughsOnce();
+        return (_wantedFeeds & (1 << (int)kind)) != 0;
+    }
 
     /// <summary>Ready animals wait for a factory with room; the figure could fetch them once its pile is empty.</summary>
-    public bool AnimalsWaiting { get; internal set; }
+    public bool AnimalsWaiting
+    {
+        get { ReadOnce(); return _animalsWaiting; }
+        internal set { ReadOnce(); _animalsWaiting = value; }
+    }
 
     public void Refresh(Player player)
     {
@@ -116,28 +192,47 @@ public sealed class AnimalFarmView
             _stats = _world.TryGetSingleton<TotalProductionStats>();
             _stall = _world.TryGetSingleton<Stall>() ?? _world.FindObjectOfType<Stall>();
         }
-        DeliverTo = LeadTo = LeadBackOff = HerdTail = FeedAt = PickAt = CollectAt = null;
-        CanPickMore = false;
-        IsHerdGathered = false;
-        PickStock = 0;
-        AnimalsWaiting = false;
-        _wantedFeeds = 0;
-        ProductsWaiting = 0;
-        var pile = player.Stack;
-        if (_spawner is null || _stats is null || pile is null) return;
+        _player = player;
+        _isRead = false;
+        _troughsRead = false;
+    }
+
+    // what is carried or led, the pallets and the ready animals
+    private void ReadOnce()
+    {
+        if (_isRead) return;
+        _isRead = true;
+        _deliverTo = _leadTo = _leadBackOff = _herdTail = _pickAt = _collectAt = null;
+        _canPickMore = false;
+        _isHerdGathered = false;
+        _pickStock = 0;
+        _animalsWaiting = false;
+        _productsWaiting = 0;
+        if (_player is not { } player || ReadablePile() is not { } pile) return;
         var from = player.Transform.Position;
 
         ReadCarried(pile, player);
-        ReadTroughs(pile);
         ReadProducts(pile);
         ReadReadyAnimals(pile, player, from);
     }
+
+    // the troughs alone: the fields' read asks only which feed hungry animals wait for
+    private void ReadTroughsOnce()
+    {
+        if (_troughsRead) return;
+        _troughsRead = true;
+        _feedAt = null;
+        _wantedFeeds = 0;
+        if (ReadablePile() is { } pile) ReadTroughs(pile);
+    }
+
+    private ResourceStack? ReadablePile() => _spawner is null || _stats is null ? null : _player?.Stack;
 
     private void ReadCarried(ResourceStack pile, Player player)
     {
         var mobs = pile.GetMobList;
         if (mobs.Count > 0 && FactoryFor(mobs[0].GetMobType) is { } factory && factory.EntryStorage is { } entry)
-            DeliverTo = entry.Transform.Position;
+            _deliverTo = entry.Transform.Position;
         var herd = player.CattleMobManager?.FollowedMobs;
         // a cow already standing in a full entrance never steps in later: lead only while there is room
         if (_world.Time.TimeSinceStart < _leadingPausedUntil) return;
@@ -147,10 +242,10 @@ public sealed class AnimalFarmView
             var toFactory = cowFactory.Transform.Position - cowEntry.Transform.Position;
             toFactory.Y = 0f;
             var ahead = toFactory.LengthSquared() > 1e-4f ? Vector3.Normalize(toFactory) : Vector3.UnitZ;
-            LeadTo = cowEntry.Transform.Position + ahead * 2.8f;
-            LeadBackOff = cowEntry.Transform.Position - ahead * 4f;
-            HerdTail = BarnOf(herd[0].GetMobType);
-            IsHerdGathered = IsNear(herd, player.Transform.Position, GatheredDistance);
+            _leadTo = cowEntry.Transform.Position + ahead * 2.8f;
+            _leadBackOff = cowEntry.Transform.Position - ahead * 4f;
+            _herdTail = BarnOf(herd[0].GetMobType);
+            _isHerdGathered = IsNear(herd, player.Transform.Position, GatheredDistance);
         }
     }
 
@@ -169,13 +264,13 @@ public sealed class AnimalFarmView
             int carried = pile.ReturnCountOfThisResource(spot.ResourceTypeOnEntry);
             // the farmer brings the feed: the figure need not go out of its way for it
             if (hungry > trough.GetResourcesList.Count + carried && !_helpers.HasFarmer) _wantedFeeds |= 1 << (int)spot.ResourceTypeOnEntry;
-            if (FeedAt is not null || pile.IsContainMobs || carried == 0 || !trough.IsFreePlaces) continue;
+            if (_feedAt is not null || pile.IsContainMobs || carried == 0 || !trough.IsFreePlaces) continue;
             if (_world.Time.TimeSinceStart < _troughSkippedUntil && Vector3.DistanceSquared(zone.Transform.Position, _skippedTrough) < 1e-4f) continue;
             // feed that also sells (corn) goes to the trough only while the animals would wait for it; feed
             // that does not sell always goes in, or it would block the pile for animals
             bool sellable = spot.ResourceTypeOnEntry is not (Core.ResourceType.Wheat or Core.ResourceType.Grass);
             if (sellable && hungry <= trough.GetResourcesList.Count) continue;
-            FeedAt = zone.Transform.Position;
+            _feedAt = zone.Transform.Position;
         }
     }
 
@@ -187,9 +282,9 @@ public sealed class AnimalFarmView
         {
             var factory = factories[i];
             int waiting = factory.ProductedResourcesCount;
-            if (!factory.IsConstructed || waiting <= ProductsWaiting || factory.WaitArea is not { } zone) continue;
-            ProductsWaiting = waiting;
-            CollectAt = zone.Transform.Position;
+            if (!factory.IsConstructed || waiting <= _productsWaiting || factory.WaitArea is not { } zone) continue;
+            _productsWaiting = waiting;
+            _collectAt = zone.Transform.Position;
         }
     }
 
@@ -226,17 +321,17 @@ public sealed class AnimalFarmView
                 float distance = Vector3.DistanceSquared(at, from) + stockPenalty;
                 if (distance >= best) continue;
                 best = distance;
-                PickAt = at;
-                PickStock = stock;
+                _pickAt = at;
+                _pickStock = stock;
             }
         }
-        AnimalsWaiting = PickAt is not null;
+        _animalsWaiting = _pickAt is not null;
         // the pile never mixes items and animals
-        if (pile.IsContainResources) PickAt = null;
-        CanPickMore = PickAt is not null && carriedKind is not null;
+        if (pile.IsContainResources) _pickAt = null;
+        _canPickMore = _pickAt is not null && carriedKind is not null;
         // a long line of cows winds round the pen and jams at its gate: a few at a time
-        if (herd is { Count: >= MostCowsLed }) PickAt = null;
-        if (PickAt is null) CanPickMore = false;
+        if (herd is { Count: >= MostCowsLed }) _pickAt = null;
+        if (_pickAt is null) _canPickMore = false;
     }
 
     private int ProductStock(FactoryBase factory)

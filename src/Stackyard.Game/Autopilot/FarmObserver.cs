@@ -11,7 +11,8 @@ namespace Stackyard.Game.Autopilot;
 /// <summary>
 /// What the autopilot sees of the farm, read once per frame. It only reads: the stall, the cash desk,
 /// the construction order and the fields are looked up once (they live as long as the scene) and their
-/// state is read each frame without allocating.
+/// state is read each frame without allocating. The fields and the animals are read when a decision first
+/// asks about them after <see cref="Refresh"/>, so ask between a refresh and the next world step.
 /// </summary>
 public sealed class FarmObserver
 {
@@ -31,8 +32,20 @@ public sealed class FarmObserver
     private readonly bool[] _wished = new bool[KindCount];
     private readonly int[] _wishTotals = new int[KindCount];
     // per item kind, within one read of the fields: whether the player may take a ripe plant of it
-    // (0 not asked yet, 1 yes, 2 no). The answer depends on the kind and the pile only, not the plant.
+    // (0 not asked yet, 1 yes, 2 no), how much nearer it counts and whether only the figure harvests it
+    // while someone waits for it. The answers depend on the kind and the pile only, not the plant.
     private readonly byte[] _canTake = new byte[KindCount];
+    private readonly float[] _kindWeight = new float[KindCount];
+    private readonly bool[] _isKindWanted = new bool[KindCount];
+    // The fields are read when a decision first asks about them in a frame, not at every refresh: most
+    // frames decide before any rule looks at ripe plants. Nothing changes between the refresh and the
+    // decision, so a late read sees what an early one would have.
+    private bool _fieldsRead;
+    private ResourceStack? _fieldsPile;
+    private bool _hasRipePlant;
+    private bool _isRipePlantWanted;
+    private Vector3 _nearestRipePlant;
+    private Vector3? _nearestField;
 
     public FarmObserver(World world)
     {
@@ -77,16 +90,30 @@ public sealed class FarmObserver
     public bool HasNotesOnDesk { get; internal set; }
     public bool IsNotePileFull { get; internal set; }
     public bool HasFreePlaceInPile { get; internal set; }
-    public bool HasRipePlant { get; internal set; }
+    public bool HasRipePlant
+    {
+        get { ReadFieldsOnce(); return _hasRipePlant; }
+        internal set { ReadFieldsOnce(); _hasRipePlant = value; }
+    }
 
     /// <summary>The chosen ripe plant is berries or pineapples customers or a factory wait for: nobody but the figure harvests these.</summary>
-    public bool IsRipePlantWanted { get; internal set; }
+    public bool IsRipePlantWanted
+    {
+        get { ReadFieldsOnce(); return _isRipePlantWanted; }
+        internal set { ReadFieldsOnce(); _isRipePlantWanted = value; }
+    }
 
     /// <summary>Where the nearest ripe plant the player may take stands (valid while <see cref="HasRipePlant"/>).</summary>
-    public Vector3 NearestRipePlant { get; private set; }
+    public Vector3 NearestRipePlant
+    {
+        get { ReadFieldsOnce(); return _nearestRipePlant; }
+    }
 
     /// <summary>The middle of the nearest built field, where the figure waits for plants to ripen.</summary>
-    public Vector3? NearestField { get; private set; }
+    public Vector3? NearestField
+    {
+        get { ReadFieldsOnce(); return _nearestField; }
+    }
 
     /// <summary>Leaves the stall be for <paramref name="seconds"/>: it took nothing while the figure stood in its zone.</summary>
     public void PauseSelling(double seconds) => _sellingPausedUntil = _world.Time.TimeSinceStart + seconds;
@@ -107,8 +134,9 @@ public sealed class FarmObserver
         ReadDesk();
         Factories.Refresh(pile, PlayerPosition);
         Animals.Refresh(player);
-        ReadFields(pile);
-        FruitAndFish.Refresh(player, _stall, PlayerPosition);
+        _fieldsPile = pile;
+        _fieldsRead = false;
+        FruitAndFish.Refresh(player, _stall, PlayerPosition, this);
         Tutorial.Refresh(player, PlayerPosition);
         return true;
     }
@@ -165,14 +193,17 @@ public sealed class FarmObserver
         bool any = false;
         if (_stall.QueueManager is { } queue)
         {
-            var notSold = _stall.NotAllowedResourcesForSell;
+            // the kinds the stall refuses, as one mask for the whole walk over the wishes
+            int notSold = 0;
+            var refused = _stall.NotAllowedResourcesForSell;
+            for (int i = 0; i < refused.Count; i++) notSold |= 1 << (int)refused[i];
             var agents = queue.WaitAgents;
             for (int i = 0; i < agents.Count; i++)
             {
                 if (agents[i].ParentCustomer is not { } customer) continue;
                 foreach (var (kind, count) in customer.ReturnThisCustomerWishList)
                 {
-                    if (Contains(notSold, kind)) continue;
+                    if ((notSold & (1 << (int)kind)) != 0) continue;
                     _wishTotals[(int)kind] += count;
                     any = true;
                 }
@@ -189,12 +220,8 @@ public sealed class FarmObserver
         }
     }
 
-    private static bool Contains(IReadOnlyList<Core.ResourceType> kinds, Core.ResourceType kind)
-    {
-        for (int i = 0; i < kinds.Count; i++)
-            if (kinds[i] == kind) return true;
-        return false;
-    }
+    /// <summary>Queued customers wish for more of this kind than the shelf and the pile hold (as of the last read).</summary>
+    public bool IsWished(Core.ResourceType kind) => _wished[(int)kind];
 
     /// <summary>Berries and pineapples: the farmer feeds animals and the delivery man carries products, so only the player harvests these.</summary>
     private static bool IsHarvestedOnlyByPlayer(Core.ResourceType kind) =>
@@ -209,11 +236,18 @@ public sealed class FarmObserver
         IsNotePileFull = notes is not null && !notes.IsFreePlaces;
     }
 
+    private void ReadFieldsOnce()
+    {
+        if (_fieldsRead) return;
+        _fieldsRead = true;
+        ReadFields(_fieldsPile);
+    }
+
     private void ReadFields(ResourceStack? pile)
     {
-        HasRipePlant = false;
-        IsRipePlantWanted = false;
-        NearestField = null;
+        _hasRipePlant = false;
+        _isRipePlantWanted = false;
+        _nearestField = null;
         float bestPlant = float.MaxValue;
         float bestField = float.MaxValue;
         Array.Clear(_canTake);
@@ -226,7 +260,7 @@ public sealed class FarmObserver
             if (toField < bestField)
             {
                 bestField = toField;
-                NearestField = middle;
+                _nearestField = middle;
             }
             if (pile is null || pile.IsContainMobs) continue;
 
@@ -234,33 +268,39 @@ public sealed class FarmObserver
             for (int p = 0; p < plants.Count; p++)
             {
                 var plant = plants[p];
-                if (plant.IsDestroyed || !plant.IsInteractable || !CanTake(plant, pile)) continue;
-                var at = Flat(plant.Transform.Position);
-                float distance = Vector3.DistanceSquared(at, PlayerPosition);
-                // crops a factory, the queue or hungry animals wait for count as much nearer: fields of corn would always win otherwise
+                if (plant.IsDestroyed || !plant.IsInteractable) continue;
+                float weight = 1f;
                 bool wanted = false;
                 if (plant.ResourceBase is { } item)
                 {
-                    var kind = item.GetResourceType;
-                    wanted = IsHarvestedOnlyByPlayer(kind) && (_wished[(int)kind] || Factories.Wants(kind));
-                    if (wanted || Factories.Wants(kind)) distance *= FactoryChores.WantedCropDistanceFactor;
-                    else if (Animals.IsWantedFeed(kind)) distance *= WantedFeedWeight;
+                    int kind = (int)item.GetResourceType;
+                    if (_canTake[kind] == 0) LookAtKind(plant, pile, kind);
+                    if (_canTake[kind] == 2) continue;
+                    weight = _kindWeight[kind];
+                    wanted = _isKindWanted[kind];
                 }
+                else if (!plant.CheckIsPlayerCanTake(pile)) continue;
+                var at = Flat(plant.Transform.Position);
+                float distance = Vector3.DistanceSquared(at, PlayerPosition) * weight;
                 if (distance >= bestPlant) continue;
                 bestPlant = distance;
-                NearestRipePlant = at;
-                HasRipePlant = true;
-                IsRipePlantWanted = wanted;
+                _nearestRipePlant = at;
+                _hasRipePlant = true;
+                _isRipePlantWanted = wanted;
             }
         }
     }
 
-    private bool CanTake(Plant plant, ResourceStack pile)
+    // What a ripe plant of this kind is worth to the figure, the same for every plant of the kind in one read.
+    private void LookAtKind(Plant plant, ResourceStack pile, int kind)
     {
-        if (plant.ResourceBase is not { } item) return plant.CheckIsPlayerCanTake(pile);
-        int kind = (int)item.GetResourceType;
-        if (_canTake[kind] == 0) _canTake[kind] = plant.CheckIsPlayerCanTake(pile) ? (byte)1 : (byte)2;
-        return _canTake[kind] == 1;
+        _canTake[kind] = plant.CheckIsPlayerCanTake(pile) ? (byte)1 : (byte)2;
+        var type = (Core.ResourceType)kind;
+        // crops a factory, the queue or hungry animals wait for count as much nearer: fields of corn would always win otherwise
+        bool wanted = IsHarvestedOnlyByPlayer(type) && (_wished[kind] || Factories.Wants(type));
+        _isKindWanted[kind] = wanted;
+        _kindWeight[kind] = wanted || Factories.Wants(type) ? FactoryChores.WantedCropDistanceFactor
+            : Animals.IsWantedFeed(type) ? WantedFeedWeight : 1f;
     }
 
     public static Vector3 Flat(Vector3 position) => new(position.X, 0f, position.Z);

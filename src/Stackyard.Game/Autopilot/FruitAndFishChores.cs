@@ -60,11 +60,11 @@ public sealed class FruitAndFishChores
         _ => null,
     };
 
-    internal void Refresh(Characters.Player player, Stall? stall, Vector3 at)
+    internal void Refresh(Characters.Player player, Stall? stall, Vector3 at, FarmObserver farm)
     {
         if (!_isBound) Bind();
         var pile = player.Stack;
-        ReadWishes(stall, pile);
+        ReadWishes(farm);
         ReadTrees(pile, at);
         ReadSpots(pile);
         ReadUpgrade(player, stall);
@@ -84,22 +84,13 @@ public sealed class FruitAndFishChores
     private bool _appleWanted;
     private bool _orangeWanted;
 
-    private void ReadWishes(Stall? stall, ResourceStack? pile)
+    // what the observer found the queue wishes for beyond the shelf and the pile: the same sums the stall's
+    // priority list holds, without sorting a list each frame
+    private void ReadWishes(FarmObserver farm)
     {
-        _appleWanted = _orangeWanted = false;
-        IsFishWanted = false;
-        if (stall?.ResourceStack is not { } shelf) return;
-        var wishes = stall.ReturnPriorityOfTakingResources();
-        for (int i = 0; i < wishes.Count; i++)
-        {
-            var (kind, count) = wishes[i];
-            if (kind is not (Core.ResourceType.Apple or Core.ResourceType.Orange or Core.ResourceType.Fish)) continue;
-            int have = shelf.ReturnCountOfThisResource(kind) + (pile?.ReturnCountOfThisResource(kind) ?? 0);
-            if (count <= have) continue;
-            if (kind == Core.ResourceType.Apple) _appleWanted = true;
-            else if (kind == Core.ResourceType.Orange) _orangeWanted = true;
-            else IsFishWanted = true;
-        }
+        _appleWanted = farm.IsWished(Core.ResourceType.Apple);
+        _orangeWanted = farm.IsWished(Core.ResourceType.Orange);
+        IsFishWanted = farm.IsWished(Core.ResourceType.Fish);
     }
 
     private bool IsWanted(FruitTree tree) => tree.Garden?.ResourceToProduct switch

@@ -18,9 +18,15 @@ public sealed class ResourceStack : Behaviour
 {
     private const float SortMoveTime = 0.2f;
 
+    private static readonly int KindCount = Enum.GetValues<ResourceType>().Length;
+
     private readonly List<MobBase> _mobs = new();
     private readonly List<ResourceBase> _resources = new();
     private readonly List<ResourceMover> _allMovables = new();
+    // how many of each kind _resources holds, kept with every add and remove once the pile is first asked:
+    // the autopilot and the factories ask for counts per kind every frame, and the stall's shelf holds dozens
+    // of items; piles nobody asks (a customer's) never make the array
+    private int[]? _kindCounts;
 
     internal bool _isNeedSort = true;
     internal StickmanType _type;
@@ -116,10 +122,8 @@ public sealed class ResourceStack : Behaviour
 
     public int ReturnCountOfThisResource(ResourceType type)
     {
-        int count = 0;
-        for (int i = 0; i < _resources.Count; i++)
-            if (_resources[i].GetResourceType == type) count++;
-        return count;
+        var counts = _kindCounts ?? CountKinds();
+        return (uint)type < (uint)counts.Length ? counts[(int)type] : 0;
     }
 
     /// <summary>The sum of the counts of every listed kind; a kind listed twice counts twice.</summary>
@@ -176,6 +180,7 @@ public sealed class ResourceStack : Behaviour
         mover.CurrentResourceStack = this;
         _allMovables.Add(mover);
         _resources.Add(resource);
+        CountKind(resource, 1);
         _settledAtVersion = -1;
         SetText();
         SomethingChanged?.Invoke();
@@ -212,7 +217,7 @@ public sealed class ResourceStack : Behaviour
         if (resource is null) return;
         if (resource.ResourceMover is { } mover) _allMovables.Remove(mover);
         _settledAtVersion = -1;
-        _resources.Remove(resource);
+        if (_resources.Remove(resource)) CountKind(resource, -1);
         SetText();
         SomethingChanged?.Invoke();
     }
@@ -336,6 +341,21 @@ public sealed class ResourceStack : Behaviour
         _freeCount = count;
         _freeReadAtVersion = version;
         _freeReadPointCount = _pointsList.Count;
+    }
+
+    private int[] CountKinds()
+    {
+        _kindCounts = new int[KindCount];
+        for (int i = 0; i < _resources.Count; i++) CountKind(_resources[i], 1);
+        return _kindCounts;
+    }
+
+    private void CountKind(ResourceBase resource, int change)
+    {
+        // an item's kind is set by its template and never changes, so the count follows the list
+        var counts = _kindCounts;
+        var type = resource.GetResourceType;
+        if (counts is not null && (uint)type < (uint)counts.Length) counts[(int)type] += change;
     }
 
     private static bool IsFree(Transform? point) => point is not null && point.ChildCount == 0;

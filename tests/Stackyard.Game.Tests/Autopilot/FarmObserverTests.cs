@@ -3,8 +3,10 @@ using Stackyard.Game.Core;
 using Stackyard.Game.Fields;
 using Stackyard.Game.Level;
 using Stackyard.Game.Resources;
+using System.Numerics;
 using Stackyard.Game.Tests.Fixtures;
 using Stackyard.Game.Tests.Level;
+using Stackyard.Game.Tests.Trade;
 using Stackyard.Testing;
 
 namespace Stackyard.Game.Tests.Autopilot;
@@ -47,5 +49,80 @@ public class FarmObserverTests
         Assert.True(observer.Refresh());
         Assert.True(observer.HasRipePlant, "the trough has room again");
         test.AssertNoErrors();
+    }
+
+    public static TheoryData<(ResourceType, int)[], (ResourceType, int)[], int, int, bool> FishWishes => new()
+    {
+        // three fish wished for, two on the shelf: one more is wanted
+        { new[] { (ResourceType.Fish, 3) }, new[] { (ResourceType.Egg, 1) }, 2, 0, true },
+        // the one the figure carries makes up the difference
+        { new[] { (ResourceType.Fish, 3) }, new[] { (ResourceType.Egg, 1) }, 2, 1, false },
+        // the queue's wishes add up across customers
+        { new[] { (ResourceType.Fish, 1) }, new[] { (ResourceType.Fish, 2) }, 2, 0, true },
+        { new[] { (ResourceType.Fish, 1) }, new[] { (ResourceType.Fish, 2) }, 3, 0, false },
+        // a wish already met (count 0) wants nothing
+        { new[] { (ResourceType.Fish, 0) }, new[] { (ResourceType.Egg, 1) }, 0, 0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FishWishes))]
+    public void Fish_is_wanted_while_the_queue_wishes_for_more_than_the_shelf_and_the_pile_hold(
+        (ResourceType, int)[] first, (ResourceType, int)[] second, int onShelf, int carried, bool wanted)
+    {
+        var scene = new TradeScene();
+        scene.Test.Start();
+        scene.Test.Step();
+        scene.Queue.AddToQueue(scene.AddCustomer(new Vector3(2f, 0f, 2f), first).BotMover);
+        scene.Queue.AddToQueue(scene.AddCustomer(new Vector3(-2f, 0f, 2f), second).BotMover);
+        // a customer not yet queued wishes for nothing the stall takes into account
+        scene.AddCustomer(new Vector3(-4f, 0f, 2f), (ResourceType.Fish, 9));
+        scene.GiveItems(scene.Shelf, ResourceType.Fish, onShelf);
+        scene.GiveItems(scene.PlayerStack, ResourceType.Fish, carried);
+        var observer = new FarmObserver(scene.World);
+
+        Assert.True(observer.Refresh());
+
+        Assert.Equal(wanted, observer.IsWished(ResourceType.Fish));
+        Assert.Equal(wanted, observer.FruitAndFish.IsFishWanted);
+        // the same sums as the stall's own list of what the queue wants
+        var priority = scene.Stall.ReturnPriorityOfTakingResources();
+        int wished = priority.Where(p => p.Key == ResourceType.Fish).Sum(p => p.Value);
+        Assert.Equal(wished > onShelf + carried, observer.IsWished(ResourceType.Fish));
+    }
+
+    [Fact]
+    public void Wishes_follow_the_shelf_from_one_read_to_the_next()
+    {
+        var scene = new TradeScene();
+        scene.Test.Start();
+        scene.Test.Step();
+        scene.Queue.AddToQueue(scene.AddCustomer(new Vector3(2f, 0f, 2f), (ResourceType.Apple, 2), (ResourceType.Fish, 1)).BotMover);
+        var observer = new FarmObserver(scene.World);
+
+        Assert.True(observer.Refresh());
+        Assert.True(observer.IsWished(ResourceType.Apple));
+        Assert.True(observer.FruitAndFish.IsFishWanted);
+
+        scene.GiveItems(scene.Shelf, ResourceType.Apple, 2);
+        scene.GiveItems(scene.Shelf, ResourceType.Fish, 1);
+        Assert.True(observer.Refresh());
+        Assert.False(observer.IsWished(ResourceType.Apple));
+        Assert.False(observer.FruitAndFish.IsFishWanted);
+    }
+
+    [Fact]
+    public void Kinds_the_stall_refuses_are_never_wished_for()
+    {
+        var scene = new TradeScene();
+        scene.Stall._notAllowedResourcesForSell.Add(ResourceType.Wheat);
+        scene.Test.Start();
+        scene.Test.Step();
+        scene.Queue.AddToQueue(scene.AddCustomer(new Vector3(2f, 0f, 2f), (ResourceType.Wheat, 3), (ResourceType.Egg, 1)).BotMover);
+        var observer = new FarmObserver(scene.World);
+
+        Assert.True(observer.Refresh());
+
+        Assert.False(observer.IsWished(ResourceType.Wheat));
+        Assert.True(observer.IsWished(ResourceType.Egg));
     }
 }

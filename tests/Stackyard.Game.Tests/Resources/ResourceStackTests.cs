@@ -119,6 +119,54 @@ public class ResourceStackTests
     }
 
     [Fact]
+    public void Counts_per_kind_follow_every_way_in_and_out_of_the_pile()
+    {
+        var stack = FilledStack(10, ResourceType.Egg, ResourceType.Milk, ResourceType.Egg);
+        var other = GameFixtures.Stack(_test, 4);
+        AssertCountsMatchItems(stack);
+
+        var milk = stack.ReturnResourceOfTypeAndRemoveIt(ResourceType.Milk)!;
+        AssertCountsMatchItems(stack);
+        // taking out what is no longer there changes nothing
+        stack.Remove(milk);
+        stack.Remove(milk.ResourceMover);
+        AssertCountsMatchItems(stack);
+        Assert.Equal(0, stack.ReturnCountOfThisResource(ResourceType.Milk));
+
+        stack.Add(milk.ResourceMover);
+        AssertCountsMatchItems(stack);
+        Assert.Equal(1, stack.ReturnCountOfThisResource(ResourceType.Milk));
+
+        var egg = stack.GetResourcesList[0];
+        stack.Remove(egg.ResourceMover);
+        other.Add(egg);
+        AssertCountsMatchItems(stack);
+        AssertCountsMatchItems(other);
+        Assert.Equal(1, stack.ReturnCountOfThisResource(ResourceType.Egg));
+        Assert.Equal(1, other.ReturnCountOfThisResource(ResourceType.Egg));
+
+        // an animal in the pile is no item: it counts for no kind
+        stack.Add(GameFixtures.Mob(_test, MobType.Chicken));
+        AssertCountsMatchItems(stack);
+
+        GameFixtures.Template(_test, ResourceType.Corn);
+        stack.SpawnResources(new Dictionary<ResourceType, int> { [ResourceType.Corn] = 3 }, isInteractable: true);
+        AssertCountsMatchItems(stack);
+        Assert.Equal(3, stack.ReturnCountOfThisResource(ResourceType.Corn));
+        _test.AssertNoErrors();
+    }
+
+    // the kept counts against a walk over the held items, for every kind
+    private static void AssertCountsMatchItems(ResourceStack stack)
+    {
+        foreach (var kind in Enum.GetValues<ResourceType>())
+        {
+            int walked = stack.GetResourcesList.Count(item => item.GetResourceType == kind);
+            Assert.Equal(walked, stack.ReturnCountOfThisResource(kind));
+        }
+    }
+
+    [Fact]
     public void Spawning_saved_counts_stops_when_the_pile_is_full()
     {
         var stack = GameFixtures.Stack(_test, 4);
