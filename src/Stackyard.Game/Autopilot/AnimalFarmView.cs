@@ -231,7 +231,8 @@ public sealed class AnimalFarmView
     private void ReadCarried(ResourceStack pile, Player player)
     {
         var mobs = pile.GetMobList;
-        if (mobs.Count > 0 && FactoryFor(mobs[0].GetMobType) is { } factory && factory.EntryStorage is { } entry)
+        // standing in a full entrance holds up its hand-over for as long as the figure stays: go only while there is room
+        if (mobs.Count > 0 && FactoryFor(mobs[0].GetMobType) is { } factory && factory.EntryStorage is { IsFreePlaces: true } entry)
             _deliverTo = entry.Transform.Position;
         var herd = player.CattleMobManager?.FollowedMobs;
         // a cow already standing in a full entrance never steps in later: lead only while there is room

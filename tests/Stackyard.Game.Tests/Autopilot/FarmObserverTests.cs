@@ -1,3 +1,4 @@
+using Stackyard.Game.Animals;
 using Stackyard.Game.Autopilot;
 using Stackyard.Game.Core;
 using Stackyard.Game.Fields;
@@ -124,5 +125,39 @@ public class FarmObserverTests
 
         Assert.False(observer.IsWished(ResourceType.Wheat));
         Assert.True(observer.IsWished(ResourceType.Egg));
+    }
+
+    // A figure standing in a full entrance keeps the factory from taking its animals for as long as it
+    // stays: it must carry them there only while the entrance has room.
+    [Fact]
+    public void Carried_animals_go_to_their_factory_only_while_its_entrance_has_room()
+    {
+        var farm = new Tests.Animals.AnimalFarm();
+        var sheep = farm.Ready(farm.Animals(MobType.Sheep)[0]);
+        farm.MovePlayerTo(sheep.Transform.Position);
+        Assert.Equal(1, farm.Player.Stack!.ReturnCountOfThisMob(MobType.Sheep));
+        farm.MovePlayerTo(Tests.Animals.AnimalFarm.Parking);
+        var entry = farm.Factory(MobType.Sheep).EntryStorage!;
+        var observer = new FarmObserver(farm.Test.World);
+
+        Assert.True(observer.Refresh());
+        Assert.Equal(entry.Transform.Position, observer.Animals.DeliverTo);
+
+        var fillers = new List<MobBase>();
+        while (entry.GetFreePoint() is { } point && fillers.Count < 64)
+        {
+            var filler = farm.Test.World.Instantiate(sheep, point.Position, Quaternion.Identity);
+            filler.Transform.SetParent(point);
+            entry.Add(filler);
+            fillers.Add(filler);
+        }
+        Assert.False(entry.IsFreePlaces);
+        Assert.True(observer.Refresh());
+        Assert.Null(observer.Animals.DeliverTo);
+
+        entry.Remove(fillers[^1]);
+        fillers[^1].Transform.SetParent(null);
+        Assert.True(observer.Refresh());
+        Assert.Equal(entry.Transform.Position, observer.Animals.DeliverTo);
     }
 }
