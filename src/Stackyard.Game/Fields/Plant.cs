@@ -123,7 +123,7 @@ public sealed class Plant : Behaviour
         if (waterManager.CurrentWaterValue < _needWater) return;
         waterManager.CurrentWaterValue -= _needWater;
         RunCoroutine(WateringCoroutine());
-        RunCoroutine(waterManager.PlayWateringAnimations(this));
+        waterManager.PlayWateringEffect(this);
     }
 
     private IEnumerator WateringCoroutine()
