@@ -12,6 +12,7 @@ using Stackyard.Game.Core;
 using Stackyard.Game.Fields;
 using Stackyard.Game.Presentation;
 using Stackyard.Game.Resources;
+using Stackyard.Game.Zones;
 
 namespace Stackyard.Game.Processing;
 
@@ -63,6 +64,8 @@ public class ResourceFactory : Behaviour, IConstructable, IPlayerWaitAreaOperato
     private readonly WaitAreaHandlers _zoneHandlers;
     // the inputs a pass has taken out of the entry storage and not yet turned into a product
     private readonly List<ResourceBase> _onConveyor = new(2);
+    // a deliverer stands at the entrance for many steps: its component is looked up once
+    private VisitorLookup<IFactoryDeliverer> _deliverers;
     private int _halfOfPointsCount;
     private Player? _player;
     private SoundHooks? _soundHooks;
@@ -167,7 +170,7 @@ public class ResourceFactory : Behaviour, IConstructable, IPlayerWaitAreaOperato
     {
         if (IsKindAtHalf(0)) return;
         if (_resourceTypeOnEntry.Count == 2 && IsKindAtHalf(1)) return;
-        if (other.GameObject.GetComponent<IFactoryDeliverer>() is not { } deliverer) return;
+        if (_deliverers.Find(other.GameObject) is not { } deliverer) return;
         if (!IsTaking && IsConstructed && deliverer.BotResourceStack is { } stack) StartTake(stack);
         CheckForProductionCoroutine();
     }

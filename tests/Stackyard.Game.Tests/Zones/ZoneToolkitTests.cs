@@ -184,4 +184,37 @@ public sealed class ZoneToolkitTests
         Assert.Equal(own, plateImage.Color);
         _test.AssertNoErrors();
     }
+
+    private interface IVisitorMark
+    {
+    }
+
+    private sealed class Mark : Behaviour, IVisitorMark
+    {
+    }
+
+    [Fact]
+    public void A_visitor_lookup_finds_each_new_visitors_component_and_looks_again_once_it_is_destroyed()
+    {
+        var first = _test.CreateObject("first");
+        var firstMark = first.AddComponent<Mark>();
+        var second = _test.CreateObject("second");
+        second.AddComponent<Host>();
+        var third = _test.CreateObject("third");
+        var thirdMark = third.AddComponent<Mark>();
+        var spare = third.AddComponent<Mark>();
+        var lookup = new VisitorLookup<IVisitorMark>();
+        _test.Start();
+
+        Assert.Same(firstMark, lookup.Find(first));
+        Assert.Same(firstMark, lookup.Find(first));
+        Assert.Null(lookup.Find(second));
+        Assert.Same(firstMark, lookup.Find(first));
+        Assert.Same(thirdMark, lookup.Find(third));
+
+        _test.World.Destroy(thirdMark);
+        _test.Step();
+        Assert.Same(spare, lookup.Find(third));
+        _test.AssertNoErrors();
+    }
 }
