@@ -358,6 +358,7 @@ public sealed class FishingSpot : Behaviour, IConstructable
             if (animator is not null)
             {
                 animator.SetTrigger(Twitching);
+                animator.GameObject.GetComponent<FishTwitch>()?.Wake();
                 yield return TwitchWait;
             }
             yield return World.Routines.SharedWait(MathF.Round(World.Random.Range(1f, 5f), 1));
