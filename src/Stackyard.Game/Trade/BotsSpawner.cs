@@ -37,7 +37,7 @@ public sealed class BotsSpawner : SceneSingleton<BotsSpawner>
     private CashBox? _cashBox;
     private ConstructionOrder? _constructionOrder;
     private int _currentBotIdx;
-    private EffectShelf? _moods;
+    private CopyShelf? _spares;
     private bool _isTutorialPassed = true;
     private TutorialManager? _tutorial;
 
@@ -45,8 +45,8 @@ public sealed class BotsSpawner : SceneSingleton<BotsSpawner>
 
     public Transform? ExitPoint => _exitPoint;
 
-    /// <summary>The customers' moods (happy, angry), kept for the next customer once they are over.</summary>
-    public EffectShelf Moods => _moods ??= new EffectShelf(Transform);
+    /// <summary>The customers' moods and wish blocks, kept for the next customers once they are done with.</summary>
+    public CopyShelf Spares => _spares ??= new CopyShelf(Transform);
 
     /// <summary>The customers that exist now, ordinary and bulk; the exit point takes leaving ones out.</summary>
     public List<Customer> CreatedCustomers => _createdCustomers;

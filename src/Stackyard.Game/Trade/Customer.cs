@@ -180,12 +180,12 @@ public class Customer : Behaviour
     private void CreateEmojy(GameObject? effect)
     {
         if (effect is null || _emojySpawnPoint is null) return;
-        var moods = World.Singleton<BotsSpawner>().Moods;
+        var moods = World.Singleton<BotsSpawner>().Spares;
         RunCoroutine(ShowEmojy(moods, effect, moods.Take(effect, _emojySpawnPoint)));
     }
 
     // the mood goes back to the shelf when it is over; leaving before that, the customer takes it along
-    private static IEnumerator ShowEmojy(Presentation.EffectShelf moods, GameObject effect, GameObject copy)
+    private static IEnumerator ShowEmojy(Presentation.CopyShelf moods, GameObject effect, GameObject copy)
     {
         yield return EmojiWait;
         moods.PutAway(effect, copy);
@@ -195,6 +195,7 @@ public class Customer : Behaviour
     {
         if (_wishesPanel is null) return;
         _wishesPanel.Transform.DoKill();
+        _wishesPanel.PutAwayBlocks();
         World.Destroy(_wishesPanel.GameObject);
         _wishesPanel = null;
     }

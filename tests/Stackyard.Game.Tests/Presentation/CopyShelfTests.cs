@@ -5,7 +5,7 @@ using Stackyard.Testing;
 
 namespace Stackyard.Game.Tests.Presentation;
 
-public class EffectShelfTests
+public class CopyShelfTests
 {
     private readonly TestWorld _test = new();
 
@@ -15,7 +15,7 @@ public class EffectShelfTests
         var template = _test.World.CreateTemplate("mood");
         template.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         template.AddComponent<ParticleSystem>().PlayOnAwake = true;
-        var shelf = new EffectShelf(_test.CreateObject("spawner").Transform);
+        var shelf = new CopyShelf(_test.CreateObject("spawner").Transform);
         var first = _test.CreateObject("first", new Vector3(5f, 0f, 0f));
         var second = _test.CreateObject("second", new Vector3(-3f, 0f, 2f));
         _test.Start();
@@ -43,7 +43,7 @@ public class EffectShelfTests
     public void A_copy_gone_with_its_owner_is_not_put_back_and_the_next_one_is_new()
     {
         var template = _test.World.CreateTemplate("mood");
-        var shelf = new EffectShelf(_test.CreateObject("spawner").Transform);
+        var shelf = new CopyShelf(_test.CreateObject("spawner").Transform);
         var owner = _test.CreateObject("customer");
         _test.Start();
         var copy = shelf.Take(template, owner.Transform);

@@ -5,18 +5,18 @@ using Stackyard.Engine.Tweening;
 namespace Stackyard.Game.Presentation;
 
 /// <summary>
-/// Copies of short-lived effect templates (a customer's mood), put away hidden under a holder once they
-/// are over and shown again for the next one instead of copying the template anew: customers come and
-/// go all game long, and each mood was a copy of its own. A copy whose owner went away with it (it was
-/// destroyed along with its parent) is simply not put back.
+/// Copies of templates that come and go all game long (a customer's mood, a wish block), put away hidden
+/// under a holder once they are done and shown again for the next one instead of copying the template
+/// anew. A copy whose owner went away with it (it was destroyed along with its parent) is simply not
+/// put back.
 /// </summary>
-public sealed class EffectShelf
+public sealed class CopyShelf
 {
     private readonly Transform _holder;
     private readonly Dictionary<GameObject, List<GameObject>> _idle = new();
     private readonly List<ParticleSystem> _particles = new();
 
-    public EffectShelf(Transform holder) => _holder = holder;
+    public CopyShelf(Transform holder) => _holder = holder;
 
     /// <summary>How many copies of <paramref name="template"/> wait on the shelf.</summary>
     public int IdleCount(GameObject template) => _idle.TryGetValue(template, out var idle) ? idle.Count : 0;
