@@ -31,8 +31,7 @@ public sealed class ResourceMover : Behaviour
 
     internal bool _isInteractable;
 
-    // the move into a pile this mover starts again each time (runtime state: a copy starts without one)
-    private PileMove? _pileMove;
+    private PileMovePool? _pileMoves;
 
     /// <summary>The player picks the thing up on contact only while this is true (money notes excepted).</summary>
     public bool IsInteractable
@@ -92,12 +91,12 @@ public sealed class ResourceMover : Behaviour
 
     private void Move(Transform point, float timeForMove) => Transform.DoMove(point.Position, timeForMove);
 
-    // A move sent while the last one still runs (the thing is sent on before it landed) gets a new
-    // routine; the last one runs out on its own.
+    // A move sent while the last one still runs (the thing is sent on before it landed) is a move of
+    // its own; the last one runs out as before.
     private void StartPileMove(Transform point, float timeForMove, bool jump, bool needPunch)
     {
-        var move = _pileMove is { IsRunning: false } idle ? idle : _pileMove = new PileMove(this);
-        move.Begin(point, timeForMove, jump, needPunch);
+        var move = (_pileMoves ??= World.Singleton<PileMovePool>()).Rent();
+        move.Begin(this, point, timeForMove, jump, needPunch);
         if (!RunCoroutine(move)) move.Dispose();
     }
 

@@ -221,4 +221,32 @@ public class ResourceMoverTests
         Assert.Equal(0, _test.World.Routines.Count);
         _test.AssertNoErrors();
     }
+
+    [Fact]
+    public void A_finished_or_cut_short_move_serves_the_next_thing_and_leaves_the_last_one_where_it_landed()
+    {
+        var (first, firstPoint) = ThingAndPoint();
+        var second = GameFixtures.Item(_test, ResourceType.Corn, new Vector3(6f, 0f, 6f)).ResourceMover!;
+        var secondPoint = _test.CreateObject("second point", new Vector3(-2f, 1f, 0f)).Transform;
+        var pool = _test.World.Singleton<PileMovePool>();
+
+        first.MoveJumpToPointWithChangingParent(firstPoint, 0.3f, needPunch: true);
+        _test.StepSeconds(1.2);
+        Assert.Equal(1, pool.IdleCount);
+
+        second.MoveToPointWithChangingParent(secondPoint, 0.2f, needPunch: false);
+        Assert.Equal(0, pool.IdleCount);
+        _test.StepSeconds(1);
+        Assert.Equal(1, pool.IdleCount);
+        Assert.Equal(secondPoint.Position, second.Transform.Position);
+        Assert.Same(firstPoint, first.Transform.Parent);
+        Assert.Equal(firstPoint.Position, first.Transform.Position);
+        Assert.Equal(Vector3.One, first.Transform.LocalScale);
+
+        // a move cut short (its thing put away) goes back to the pool as well
+        first.MoveToPointWithChangingParent(secondPoint, 0.2f, needPunch: false);
+        first.GameObject.SetActive(false);
+        Assert.Equal(1, pool.IdleCount);
+        _test.AssertNoErrors();
+    }
 }
