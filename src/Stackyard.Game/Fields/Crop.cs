@@ -3,6 +3,7 @@ using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Tweening;
 using Stackyard.Game.Construction;
 using Stackyard.Game.Core;
+using Stackyard.Game.Zones;
 
 namespace Stackyard.Game.Fields;
 
@@ -25,6 +26,10 @@ public sealed class Crop : Behaviour, IConstructable
     internal Rgba _wateredColor = new(0.36f, 0.25f, 0.16f);
 
     private readonly List<Plant> _createdPlants = new();
+    // whoever walks through the field touches plant after plant: the field, not each of its plants,
+    // remembers the walker's components
+    private VisitorLookup<Characters.Player> _players;
+    private VisitorLookup<ICropHarvester> _harvesters;
     private float _defaultGrowTime;
     private Rgba _defaultCropColor;
 
@@ -56,6 +61,12 @@ public sealed class Crop : Behaviour, IConstructable
     }
 
     public void RemoveThisPlant(Plant plant) => _createdPlants.Remove(plant);
+
+    /// <summary>The player component of a walker touching one of the plants, if it is the player.</summary>
+    public Characters.Player? FindPlayer(GameObject walker) => _players.Find(walker);
+
+    /// <summary>The harvester component of a walker touching one of the plants, if it is a harvester.</summary>
+    public ICropHarvester? FindHarvester(GameObject walker) => _harvesters.Find(walker);
 
     public void SpawnPlant()
     {

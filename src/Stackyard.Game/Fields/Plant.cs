@@ -123,7 +123,7 @@ public sealed class Plant : Behaviour
         if (waterManager.CurrentWaterValue < _needWater) return;
         waterManager.CurrentWaterValue -= _needWater;
         RunCoroutine(WateringCoroutine());
-        RunCoroutine(waterManager.PlayWateringAnimations(this));
+        waterManager.PlayWateringEffect(this);
     }
 
     private IEnumerator WateringCoroutine()
@@ -143,7 +143,7 @@ public sealed class Plant : Behaviour
         if (_isHarvested) return;
         var taker = other.GameObject;
         ResourceStack? stack;
-        var player = taker.GetComponent<Characters.Player>();
+        var player = ParentCrop is { } crop ? crop.FindPlayer(taker) : taker.GetComponent<Characters.Player>();
         if (player is not null)
         {
             CheckForWatering(player.WaterManager);
@@ -157,7 +157,7 @@ public sealed class Plant : Behaviour
             return;
         }
 
-        var farmer = taker.GetComponent<ICropHarvester>();
+        var farmer = ParentCrop is { } field ? field.FindHarvester(taker) : taker.GetComponent<ICropHarvester>();
         if (farmer is null) return;
         CheckForWatering(farmer.WaterManager);
         stack = farmer.BotResourceStack;

@@ -10,7 +10,8 @@ namespace Stackyard.Game.Fields;
 
 /// <summary>
 /// A water can (the player's, a farmer's). Every change of its water pops up the bar above the figure,
-/// which hides itself 10 s after the last change. Watering a plant plays a short effect at it.
+/// which hides itself 10 s after the last change. Watering a plant plays a short effect at it; the can
+/// keeps its finished effects hidden and plays them again rather than making a new one each time.
 /// </summary>
 public sealed class PlayerWaterManager : Behaviour
 {
@@ -24,14 +25,6 @@ public sealed class PlayerWaterManager : Behaviour
     private static readonly WaitForSeconds EffectTweenWait = new(EffectTweenTime);
     private static readonly WaitForSeconds EffectPlayWait = new(EffectPlaySeconds);
 
-    // one shared ending for every effect, given the effect: no closure per watering
-    private static readonly Action<object> RemoveEffect = static e =>
-    {
-        var effect = (GameObject)e;
-        effect.World.Destroy(effect);
-        effect.Transform.DoKill();
-    };
-
     // set in the scene
     internal float _maxWaterValue = 100f;
     internal float _currentWaterValue;
@@ -40,11 +33,18 @@ public sealed class PlayerWaterManager : Behaviour
     internal GameObject? _wateringComplex;
 
     private readonly Action _deactivateCanvas;
+    private readonly Action<object> _putAwayEffect;
+    private readonly List<GameObject> _idleEffects = new();
+    private readonly List<GameObject> _effectsInUse = new();
     private Vector3 _canvasDefaultScale = Vector3.One;
     private Routine? _hideTimer;
     private Tween _hideTween;
 
-    public PlayerWaterManager() => _deactivateCanvas = DeactivateCanvas;
+    public PlayerWaterManager()
+    {
+        _deactivateCanvas = DeactivateCanvas;
+        _putAwayEffect = effect => PutAwayEffect((GameObject)effect);
+    }
 
     public float MaxWaterValue
     {
@@ -71,6 +71,21 @@ public sealed class PlayerWaterManager : Behaviour
     protected override void Awake()
     {
         if (_canvas is not null) _canvasDefaultScale = _canvas.Transform.LocalScale;
+    }
+
+    // deactivating the can's figure ends its effect routines: their effects must not hang in the air
+    protected override void OnDisable()
+    {
+        if (GameObject.ActiveInHierarchy) return;
+        while (_effectsInUse.Count > 0) PutAwayEffect(_effectsInUse[^1]);
+    }
+
+    protected override void OnDestroy()
+    {
+        for (int i = 0; i < _effectsInUse.Count; i++) World.Destroy(_effectsInUse[i]);
+        for (int i = 0; i < _idleEffects.Count; i++) World.Destroy(_idleEffects[i]);
+        _effectsInUse.Clear();
+        _idleEffects.Clear();
     }
 
     public void SetWaterLevel()
@@ -119,20 +134,54 @@ public sealed class PlayerWaterManager : Behaviour
         SetActiveStateForImage(false);
     }
 
-    /// <summary>The watering effect at a plant; the plant runs it as its own routine.</summary>
-    public IEnumerator PlayWateringAnimations(Plant plantForWatering)
+    /// <summary>
+    /// Plays the watering effect at a plant. The can runs it, not the plant: a plant that ripens and is
+    /// taken meanwhile must not leave its effect behind.
+    /// </summary>
+    public void PlayWateringEffect(Plant plantForWatering)
     {
-        if (_wateringComplex is null) yield break;
-        var effect = World.Instantiate(_wateringComplex, plantForWatering.Transform.Position, Quaternion.Identity);
+        if (_wateringComplex is null) return;
+        RunCoroutine(PlayWateringAnimations(plantForWatering.Transform.Position));
+    }
+
+    private IEnumerator PlayWateringAnimations(Vector3 at)
+    {
+        var effect = TakeEffect(at);
         var effectTransform = effect.Transform;
         effectTransform.LocalScale = Vector3.Zero;
         effectTransform.DoScale(1f, EffectTweenTime);
-        World.Destroy(effect, EffectLifetime); // removes it even if this routine is stopped
         yield return EffectTweenWait;
-        if (!effect.IsDestroyed) effect.GetComponentInChildren<ParticleSystem>()?.Play();
+        effect.GetComponentInChildren<ParticleSystem>()?.Play();
         yield return EffectPlayWait;
-        if (effect.IsDestroyed) yield break;
-        effectTransform.DoScale(0f, EffectTweenTime).OnComplete(RemoveEffect, effect);
+        effectTransform.DoScale(0f, EffectTweenTime).OnComplete(_putAwayEffect, effect);
+    }
+
+    private GameObject TakeEffect(Vector3 at)
+    {
+        GameObject effect;
+        if (_idleEffects.Count > 0)
+        {
+            effect = _idleEffects[^1];
+            _idleEffects.RemoveAt(_idleEffects.Count - 1);
+            effect.Transform.LocalPosition = at;
+            effect.Transform.LocalRotation = Quaternion.Identity;
+            effect.SetActive(true);
+        }
+        else
+        {
+            effect = World.Instantiate(_wateringComplex!, at, Quaternion.Identity);
+        }
+        _effectsInUse.Add(effect);
+        return effect;
+    }
+
+    private void PutAwayEffect(GameObject effect)
+    {
+        if (!_effectsInUse.Remove(effect) || effect.IsDestroyed) return;
+        effect.Transform.DoKill();
+        effect.GetComponentInChildren<ParticleSystem>(includeInactive: true)?.Stop();
+        effect.SetActive(false);
+        _idleEffects.Add(effect);
     }
 
     private void DeactivateCanvas()

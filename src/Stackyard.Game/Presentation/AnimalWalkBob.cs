@@ -22,6 +22,9 @@ public sealed class AnimalWalkBob : Behaviour
     private float _phase;
     private Vector3 _bodyRest;
     private bool _hasRest;
+    // the rest pose is written once: most animals stand still most of the time, and a written pose
+    // marks the body and every leg for a new world matrix
+    private bool _isPosedAtRest;
 
     protected override void LateUpdate()
     {
@@ -36,10 +39,13 @@ public sealed class AnimalWalkBob : Behaviour
         if (speed < 0.05f)
         {
             _phase = 0f;
+            if (_isPosedAtRest) return;
             _body.LocalPosition = _bodyRest;
             SwingLegs(0f);
+            _isPosedAtRest = true;
             return;
         }
+        _isPosedAtRest = false;
         _phase += speed * StepsPerUnit * World.Time.DeltaTime * MathF.PI * 2f;
         if (_phase > MathF.PI * 2f) _phase -= MathF.PI * 2f;
         _body.LocalPosition = _bodyRest + new Vector3(0f, MathF.Abs(MathF.Sin(_phase)) * _bobHeight, 0f);
@@ -48,11 +54,12 @@ public sealed class AnimalWalkBob : Behaviour
 
     private void SwingLegs(float degrees)
     {
+        var forward = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
+        var back = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * MathF.PI / 180f);
         for (int i = 0; i < _legs.Count; i++)
         {
             // diagonal pairs swing together
-            float angle = (i % 2 == 0) == (i / 2 % 2 == 0) ? degrees : -degrees;
-            _legs[i].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle * MathF.PI / 180f);
+            _legs[i].LocalRotation = (i % 2 == 0) == (i / 2 % 2 == 0) ? forward : back;
         }
     }
 }

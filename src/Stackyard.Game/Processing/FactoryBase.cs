@@ -219,9 +219,15 @@ public sealed class FactoryBase : Behaviour, IConstructable, IPlayerWaitAreaOper
         while (true)
         {
             yield return pause;
-            yield return StartCoroutine(ConveyorPass());
+            // most rounds find nothing to send down the belt: they make no pass routine
+            if (HasAnimalForConveyor()) yield return StartCoroutine(ConveyorPass());
         }
     }
+
+    // what a conveyor pass needs before it takes anything
+    private bool HasAnimalForConveyor()
+        => _exitStorage is { IsFreePlaces: true } && _entryStorage is not null && _factoryConfig is not null
+            && _entryStorage.ReturnMobOfType(_factoryConfig._mobTypeOnEntry) is not null;
 
     /// <summary>One animal down the belt; takes 0.05 + 5 × the speed modifier seconds.</summary>
     public IEnumerator ConveyorPass()
@@ -237,23 +243,23 @@ public sealed class FactoryBase : Behaviour, IConstructable, IPlayerWaitAreaOper
         if (mob is Cow) mob.MobAnimation?.ResourcePose();
         float s = _speedModifier;
         mover?.MoveToPoint(_conveyorEntrance, 0.5f * s);
-        yield return new WaitForSeconds(0.5f * s);
+        yield return World.Routines.SharedWait(0.5f * s);
 
         s = _speedModifier;
         mover?.MoveToPoint(_conveyorMiddle, s);
-        yield return new WaitForSeconds(s);
+        yield return World.Routines.SharedWait(s);
 
         s = _speedModifier;
         if (IsPlayerWithin(FactorySoundRange)) RaiseFactorySound(mob.GetMobType);
         mob.IsReadyToProduction = false;
         mover?.MoveToPoint(_conveyorExit, s);
         ProduceItem();
-        yield return new WaitForSeconds(s);
+        yield return World.Routines.SharedWait(s);
 
         s = _speedModifier;
         mover?.MoveToPoint(_mobExitPoint, s);
         mob.MobAnimation?.EnableDefaultAnimations();
-        yield return new WaitForSeconds(2.5f * s);
+        yield return World.Routines.SharedWait(2.5f * s);
 
         _entryStorage.Remove(mob);
         FreeMob(mob);

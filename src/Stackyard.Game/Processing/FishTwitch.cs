@@ -7,11 +7,12 @@ namespace Stackyard.Game.Processing;
 
 /// <summary>
 /// Makes a caught fish flap when its animator's "Twitching" trigger fires: the model rocks about its
-/// length for a second, ever less. Nothing moves (and nothing is written) while the fish lies still.
+/// length for a second, ever less. Whoever fires the trigger wakes the behaviour (<see cref="Wake"/>): a
+/// fish lying still switches itself off, so the many fish on piles and shelves cost nothing per frame.
 /// </summary>
 public sealed class FishTwitch : Behaviour
 {
-    private const float TwitchSeconds = 1f;
+    public const float TwitchSeconds = 1f;
     private const float Flaps = 5f;
     private const float MaxAngle = 35f;
 
@@ -21,6 +22,9 @@ public sealed class FishTwitch : Behaviour
 
     private bool _isTwitching;
 
+    /// <summary>Back to watching the trigger, which has just fired.</summary>
+    public void Wake() => Enabled = true;
+
     protected override void Update()
     {
         if (_animator is null || _model is null) return;
@@ -28,9 +32,9 @@ public sealed class FishTwitch : Behaviour
         float since = last < 0 ? float.MaxValue : (float)(World.Time.TimeSinceStart - last);
         if (since >= TwitchSeconds)
         {
-            if (!_isTwitching) return;
+            if (_isTwitching) _model.LocalRotation = Quaternion.Identity;
             _isTwitching = false;
-            _model.LocalRotation = Quaternion.Identity;
+            Enabled = false;
             return;
         }
         _isTwitching = true;

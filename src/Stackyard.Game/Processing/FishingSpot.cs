@@ -68,6 +68,9 @@ public sealed class FishingSpot : Behaviour, IConstructable
     internal Transform? _fishInWaterSpawnPlace;
 
     private readonly PlayerPresence _presence = new();
+    // the player and the fisherman stand in the spot for many steps: their components are looked up once
+    private VisitorLookup<Player> _players;
+    private VisitorLookup<IFishingHelper> _helpers;
     private Vector3 _zoneLocalScale = Vector3.One;
     private Routine? _playerFishingAnimationsCoroutine;
     private Routine? _botFishingAnimationsCoroutine;
@@ -122,7 +125,7 @@ public sealed class FishingSpot : Behaviour, IConstructable
     {
         // an unbuilt spot is switched off, but switched-off behaviours still hear their volume
         if (!Enabled) return;
-        if (other.GameObject.GetComponent<Player>() is { } player)
+        if (_players.Find(other.GameObject) is { } player)
         {
             if (player.Stack is { } pile && (pile.IsContainResources || pile.IsContainMobs || pile.GetAllMovables.Count > 0)) return;
             if (_stack is null || !_stack.IsFreePlaces || IsBotFishing) return;
@@ -130,7 +133,7 @@ public sealed class FishingSpot : Behaviour, IConstructable
             _playerFishingAnimationsCoroutine ??= StartCoroutine(PlayerFishingAnimationsCoroutine(player));
             return;
         }
-        if (other.GameObject.GetComponent<IFishingHelper>() is not { } helper) return;
+        if (_helpers.Find(other.GameObject) is not { } helper) return;
         helper.IsInFishingZone = true;
         if (_stack is null || !_stack.IsFreePlaces || IsPlayerFishing) return;
         _botFishingAnimationsCoroutine ??= StartCoroutine(BotFishingAnimationsCoroutine(helper));
@@ -355,6 +358,7 @@ public sealed class FishingSpot : Behaviour, IConstructable
             if (animator is not null)
             {
                 animator.SetTrigger(Twitching);
+                animator.GameObject.GetComponent<FishTwitch>()?.Wake();
                 yield return TwitchWait;
             }
             yield return World.Routines.SharedWait(MathF.Round(World.Random.Range(1f, 5f), 1));

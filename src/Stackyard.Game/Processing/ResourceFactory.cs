@@ -12,6 +12,7 @@ using Stackyard.Game.Core;
 using Stackyard.Game.Fields;
 using Stackyard.Game.Presentation;
 using Stackyard.Game.Resources;
+using Stackyard.Game.Zones;
 
 namespace Stackyard.Game.Processing;
 
@@ -63,6 +64,8 @@ public class ResourceFactory : Behaviour, IConstructable, IPlayerWaitAreaOperato
     private readonly WaitAreaHandlers _zoneHandlers;
     // the inputs a pass has taken out of the entry storage and not yet turned into a product
     private readonly List<ResourceBase> _onConveyor = new(2);
+    // a deliverer stands at the entrance for many steps: its component is looked up once
+    private VisitorLookup<IFactoryDeliverer> _deliverers;
     private int _halfOfPointsCount;
     private Player? _player;
     private SoundHooks? _soundHooks;
@@ -167,7 +170,7 @@ public class ResourceFactory : Behaviour, IConstructable, IPlayerWaitAreaOperato
     {
         if (IsKindAtHalf(0)) return;
         if (_resourceTypeOnEntry.Count == 2 && IsKindAtHalf(1)) return;
-        if (other.GameObject.GetComponent<IFactoryDeliverer>() is not { } deliverer) return;
+        if (_deliverers.Find(other.GameObject) is not { } deliverer) return;
         if (!IsTaking && IsConstructed && deliverer.BotResourceStack is { } stack) StartTake(stack);
         CheckForProductionCoroutine();
     }
@@ -238,23 +241,26 @@ public class ResourceFactory : Behaviour, IConstructable, IPlayerWaitAreaOperato
         while (true)
         {
             yield return pause;
-            yield return ProductionPass();
+            // most rounds find nothing to make: only a pass that starts runs as a routine
+            float s = _speedModifier;
+            if (StartProductionPass()) yield return FinishProductionPass(s);
         }
     }
 
     /// <summary>Whether a pass may turn inputs into a product now; a pass that may not leaves its inputs where they are.</summary>
     protected virtual bool CanProduce => true;
 
-    private IEnumerator ProductionPass()
+    // The start of a pass: sound, leftovers back to the entry, then either the inputs go onto the
+    // conveyor (true) or the machine stops (false).
+    private bool StartProductionPass()
     {
-        float s = _speedModifier;
         PlayMachineSound();
         // inputs a stopped pass left on the conveyor go back before anything else
         ReturnConveyorToEntry();
         if (_exitStorage is not { IsFreePlaces: true } || _entryStorage is null)
         {
             DisableVisualEffect();
-            yield break;
+            return false;
         }
         var first = _entryStorage.ReturnResourceOfType(_resourceTypeOnEntry[0]);
         ResourceBase? second = null;
@@ -264,19 +270,25 @@ public class ResourceFactory : Behaviour, IConstructable, IPlayerWaitAreaOperato
             if (second is null)
             {
                 DisableVisualEffect();
-                yield break;
+                return false;
             }
         }
         if (first is null || !CanProduce)
         {
             DisableVisualEffect();
-            yield break;
+            return false;
         }
 
         _animator?.SetFloat(RotationSpeed, 1f);
         _workProcessParticleSystem?.Play();
         TakeOnConveyor(first);
         if (second is not null) TakeOnConveyor(second);
+        return true;
+    }
+
+    // the rest of a pass that started, at the speed it started with
+    private IEnumerator FinishProductionPass(float s)
+    {
         yield return PassStartWait;
 
         MoveConveyor(_conveyorEntrance, 0.5f * s);

@@ -31,6 +31,8 @@ public sealed class ResourceMover : Behaviour
 
     internal bool _isInteractable;
 
+    private PileMovePool? _pileMoves;
+
     /// <summary>The player picks the thing up on contact only while this is true (money notes excepted).</summary>
     public bool IsInteractable
     {
@@ -89,21 +91,35 @@ public sealed class ResourceMover : Behaviour
 
     private void Move(Transform point, float timeForMove) => Transform.DoMove(point.Position, timeForMove);
 
+    // A move sent while the last one still runs (the thing is sent on before it landed) is a move of
+    // its own; the last one runs out as before.
     private void StartPileMove(Transform point, float timeForMove, bool jump, bool needPunch)
-        => RunCoroutine(MoveIntoPile(point, timeForMove, jump, needPunch));
+    {
+        var move = (_pileMoves ??= World.Singleton<PileMovePool>()).Rent();
+        move.Begin(this, point, timeForMove, jump, needPunch);
+        if (!RunCoroutine(move)) move.Dispose();
+    }
 
-    // Re-parent now, so the pile sees the point taken; after a moment jump or slide onto the point; once
-    // the motion is over, straighten up.
-    private IEnumerator MoveIntoPile(Transform point, float timeForMove, bool jump, bool needPunch)
+    // The steps of a move into a pile (see PileMove). Re-parent now, so the pile sees the point taken;
+    // after a moment jump or slide onto the point; once the motion is over, straighten up.
+    internal WaitForSeconds SettleOnto(Transform point)
     {
         ReAssign(point);
-        yield return SettleWait;
+        return SettleWait;
+    }
+
+    internal WaitForSeconds Land(float timeForMove, bool jump)
+    {
         var landing = jump
             ? Transform.DoLocalJump(Vector3.Zero, JumpPower, JumpCount, timeForMove)
             : Transform.DoLocalMove(Vector3.Zero, timeForMove);
         landing.OnComplete(SnapToOrigin, Transform);
         // things move with the same few durations again and again (pile settling, stall, pickup): share the waits
-        yield return World.Routines.SharedWait(timeForMove + SettleDelay);
+        return World.Routines.SharedWait(timeForMove + SettleDelay);
+    }
+
+    internal void StraightenUp(float timeForMove, bool needPunch)
+    {
         Transform.DoLocalRotate(Vector3.Zero, timeForMove).OnComplete(ClearRotation, Transform);
         if (needPunch)
             Transform.DoPunchScale(Transform.LocalScale * PunchFactor, PunchTime, PunchVibrato, PunchElasticity)

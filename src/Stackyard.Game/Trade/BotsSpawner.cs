@@ -4,6 +4,7 @@ using Stackyard.Engine.Timing;
 using Stackyard.Game.Construction;
 using Stackyard.Game.Core;
 using Stackyard.Game.Persistence;
+using Stackyard.Game.Presentation;
 using Stackyard.Game.Tutorial;
 
 namespace Stackyard.Game.Trade;
@@ -36,12 +37,16 @@ public sealed class BotsSpawner : SceneSingleton<BotsSpawner>
     private CashBox? _cashBox;
     private ConstructionOrder? _constructionOrder;
     private int _currentBotIdx;
+    private CopyShelf? _spares;
     private bool _isTutorialPassed = true;
     private TutorialManager? _tutorial;
 
     public BotsSpawner() => _allowedResourcesChanged = OnAllowedResourcesChanged;
 
     public Transform? ExitPoint => _exitPoint;
+
+    /// <summary>The customers' moods and wish blocks, kept for the next customers once they are done with.</summary>
+    public CopyShelf Spares => _spares ??= new CopyShelf(Transform);
 
     /// <summary>The customers that exist now, ordinary and bulk; the exit point takes leaving ones out.</summary>
     public List<Customer> CreatedCustomers => _createdCustomers;

@@ -24,6 +24,7 @@ public class Customer : Behaviour
     private const int AngryAvoidancePriority = 1;
 
     private static readonly WaitForSeconds PatienceWait = new(PatienceSeconds);
+    private static readonly WaitForSeconds EmojiWait = new(EmojiLifetime);
 
     private static readonly Action<object> DestroyPanelOf = static c => ((Customer)c).DestroyPanel();
 
@@ -179,14 +180,22 @@ public class Customer : Behaviour
     private void CreateEmojy(GameObject? effect)
     {
         if (effect is null || _emojySpawnPoint is null) return;
-        var copy = World.Instantiate(effect, _emojySpawnPoint);
-        World.Destroy(copy, EmojiLifetime);
+        var moods = World.Singleton<BotsSpawner>().Spares;
+        RunCoroutine(ShowEmojy(moods, effect, moods.Take(effect, _emojySpawnPoint)));
+    }
+
+    // the mood goes back to the shelf when it is over; leaving before that, the customer takes it along
+    private static IEnumerator ShowEmojy(Presentation.CopyShelf moods, GameObject effect, GameObject copy)
+    {
+        yield return EmojiWait;
+        moods.PutAway(effect, copy);
     }
 
     private void DestroyPanel()
     {
         if (_wishesPanel is null) return;
         _wishesPanel.Transform.DoKill();
+        _wishesPanel.PutAwayBlocks();
         World.Destroy(_wishesPanel.GameObject);
         _wishesPanel = null;
     }

@@ -2,12 +2,14 @@ using System.Numerics;
 using Stackyard.Engine.Scenes;
 using Stackyard.Engine.Ui;
 using Stackyard.Game.Core;
+using Stackyard.Game.Presentation;
 
 namespace Stackyard.Game.Trade;
 
 /// <summary>
 /// The panel over a customer's head: one block per kind it still wants, with the number still wanted.
-/// It follows the customer's pile, so the numbers drop as soon as the stall hands an item over.
+/// It follows the customer's pile, so the numbers drop as soon as the stall hands an item over. Blocks
+/// done with go back to the customer spawner's spares for the next customers.
 /// </summary>
 public sealed class WishesPanel : Behaviour
 {
@@ -23,6 +25,7 @@ public sealed class WishesPanel : Behaviour
     internal WishBlock? _prefab;
 
     private Customer? _parentCustomer;
+    private CopyShelf? _spares;
 
     public WishesPanel() => _checkForChanges = CheckForChanges;
 
@@ -43,7 +46,8 @@ public sealed class WishesPanel : Behaviour
     public void AddNewPanel(ResourceType kind, int count)
     {
         if (count <= 0 || _prefab is null) return;
-        var block = World.Instantiate(_prefab, Transform);
+        var copy = Spares.Take(_prefab.GameObject, Transform);
+        var block = copy.GetComponent<WishBlock>() ?? copy.GetComponentInChildren<WishBlock>(includeInactive: true)!;
         block.Initialize(ReturnNeededSprite(kind), kind, count, "");
         _blocks.Add(block);
         LayOutBlocks();
@@ -61,13 +65,28 @@ public sealed class WishesPanel : Behaviour
         {
             var block = _blocks[i];
             int count = wishes.TryGetValue(block.Type, out int left) ? left : 0;
-            if (count <= 0) World.Destroy(block.GameObject);
+            if (count <= 0) PutAway(block);
             else _blocks[kept++] = block;
             block.SetTextValue(count);
         }
         if (kept == total) return;
         _blocks.RemoveRange(kept, total - kept);
         LayOutBlocks();
+    }
+
+    /// <summary>Puts every block back on the spares: the panel is about to go.</summary>
+    public void PutAwayBlocks()
+    {
+        for (int i = 0; i < _blocks.Count; i++) PutAway(_blocks[i]);
+        _blocks.Clear();
+    }
+
+    private CopyShelf Spares => _spares ??= World.Singleton<BotsSpawner>().Spares;
+
+    private void PutAway(WishBlock block)
+    {
+        if (_prefab is not null) Spares.PutAway(_prefab.GameObject, block.GameObject);
+        else World.Destroy(block.GameObject);
     }
 
     public string ReturnNeededSprite(ResourceType type) => _icons[IconIndex(type)];

@@ -9,7 +9,8 @@ namespace Stackyard.Game.Zones;
 /// <summary>
 /// A zone's floor plate: shown, it grows to its own scale and colour; hidden, it shrinks to nothing and
 /// fades out; tinted, it takes another colour for a while. It remembers its own look when the zone sets
-/// itself up, and settles exactly on the target when the fade ends.
+/// itself up, and settles exactly on the target when the fade ends. A zone asks for its look at every
+/// check round: a plate already settled on that look starts no new fade.
 /// </summary>
 public sealed class FadingPlate
 {
@@ -21,6 +22,7 @@ public sealed class FadingPlate
     private Vector3 _ownScale;
     private Rgba _targetColor;
     private Vector3 _targetScale;
+    private bool? _shownAs;
 
     public FadingPlate()
     {
@@ -33,6 +35,7 @@ public sealed class FadingPlate
     {
         _plate = plate;
         _alsoScaled = alsoScaled;
+        _shownAs = null;
         if (plate is null) return;
         _ownColor = plate.Color;
         _ownScale = plate.Transform.LocalScale;
@@ -42,6 +45,8 @@ public sealed class FadingPlate
     public void Show(bool visible, float seconds)
     {
         if (_plate is null) return;
+        if (_shownAs == visible && IsSettled()) return;
+        _shownAs = visible;
         _targetColor = visible ? _ownColor : _ownColor.WithAlpha(0f);
         _targetScale = visible ? _ownScale : Vector3.Zero;
         _plate.DoColor(_targetColor, seconds).OnComplete(_colorDone);
@@ -51,10 +56,23 @@ public sealed class FadingPlate
     }
 
     /// <summary>Turns the plate to <paramref name="color"/> (a warning) over <paramref name="seconds"/>.</summary>
-    public void Tint(Rgba color, float seconds) => _plate?.DoColor(color, seconds);
+    public void Tint(Rgba color, float seconds)
+    {
+        _shownAs = null;
+        _plate?.DoColor(color, seconds);
+    }
 
     /// <summary>Turns the plate back to its own colour.</summary>
-    public void ClearTint(float seconds) => _plate?.DoColor(_ownColor, seconds);
+    public void ClearTint(float seconds)
+    {
+        _shownAs = null;
+        _plate?.DoColor(_ownColor, seconds);
+    }
+
+    // on the target in every value a fade would move (a fade that was cut short is not)
+    private bool IsSettled()
+        => _plate!.Color == _targetColor && _plate.Transform.LocalScale == _targetScale
+            && (_alsoScaled is null || _alsoScaled.LocalScale == _targetScale);
 
     private void ColorDone()
     {

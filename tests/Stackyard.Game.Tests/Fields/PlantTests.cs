@@ -195,7 +195,67 @@ public sealed class PlantTests
         Assert.True(effect.IsPlaying);
         Assert.Equal(Vector3.One, effectRoot.LocalScale);
         _test.StepSeconds(2.5);
-        Assert.True(effect.GameObject.IsDestroyed);
+        Assert.False(effect.GameObject.ActiveInHierarchy);
+        Assert.False(effect.IsPlaying);
+        _test.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_can_plays_its_finished_watering_effects_again_at_the_next_plants()
+    {
+        var field = new FieldFixture(_test, points: 3);
+        var player = PlayerWithCan(new Vector3(3f, 0f, 0f));
+        var effectTemplate = _test.World.CreateTemplate("watering");
+        effectTemplate.CreateChild("drops", Vector3.Zero).AddComponent<ParticleSystem>();
+        var can = player.WaterManager!;
+        can._wateringComplex = effectTemplate;
+        _test.Start();
+        var first = GrowOne(field);
+        var second = GrowOne(field);
+        var effects = new List<ParticleSystem>();
+
+        // two waterings at once need two effects; once both are over, the next one plays one of them again
+        first.CheckForWatering(can);
+        second.CheckForWatering(can);
+        _test.World.FindObjectsOfType(effects);
+        Assert.Equal(2, effects.Count);
+        _test.StepSeconds(3.2);
+        Assert.All(effects, e => Assert.False(e.GameObject.ActiveInHierarchy));
+
+        var third = GrowOne(field);
+        third.CheckForWatering(can);
+        effects.Clear();
+        _test.World.FindObjectsOfType(effects, includeInactive: true);
+        Assert.Equal(2, effects.Count);
+        var replayed = Assert.Single(effects, e => e.GameObject.ActiveInHierarchy);
+        var root = replayed.Transform.Parent!;
+        Assert.Equal(third.Transform.Position, root.Position);
+        Assert.Equal(Vector3.Zero, root.LocalScale);
+        Assert.False(replayed.IsPlaying);
+        _test.StepSeconds(0.45);
+        Assert.True(replayed.IsPlaying);
+        Assert.Equal(Vector3.One, root.LocalScale);
+        _test.StepSeconds(2.5);
+        Assert.False(replayed.GameObject.ActiveInHierarchy);
+        _test.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_watering_effect_goes_away_when_its_figure_is_put_away_midway()
+    {
+        var field = new FieldFixture(_test, points: 1);
+        var player = PlayerWithCan(new Vector3(3f, 0f, 0f));
+        var effectTemplate = _test.World.CreateTemplate("watering");
+        effectTemplate.CreateChild("drops", Vector3.Zero).AddComponent<ParticleSystem>();
+        player.WaterManager!._wateringComplex = effectTemplate;
+        _test.Start();
+        GrowOne(field).CheckForWatering(player.WaterManager);
+        var effect = _test.World.FindObjectOfType<ParticleSystem>()!;
+        _test.StepSeconds(0.5);
+
+        player.GameObject.SetActive(false);
+
+        Assert.False(effect.GameObject.ActiveInHierarchy);
         _test.AssertNoErrors();
     }
 

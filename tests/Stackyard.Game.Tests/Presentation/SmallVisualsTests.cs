@@ -83,4 +83,35 @@ public class SmallVisualsTests
         Assert.Equal(0, second.GetComponent<Animator>()!.TriggerCount(BoxAnimator.CloseBoxTrigger));
         test.AssertNoErrors();
     }
+
+    [Fact]
+    public void An_animal_stops_swinging_when_it_stands_and_swings_again_when_it_walks_on()
+    {
+        var test = new TestWorld();
+        var animal = test.CreateObject("animal");
+        var animator = animal.AddComponent<Animator>();
+        var body = animal.CreateChild("body", new Vector3(0f, 0.4f, 0f));
+        var bob = animal.AddComponent<AnimalWalkBob>();
+        bob._animator = animator;
+        bob._body = body.Transform;
+        for (int i = 0; i < 4; i++) bob._legs.Add(animal.CreateChild("leg " + i).Transform);
+        var restPosition = body.Transform.LocalPosition;
+        var speed = Animator.StringToHash("Speed");
+
+        // walking, standing, then walking again: each stretch must show its own pose
+        for (int round = 0; round < 2; round++)
+        {
+            animator.SetFloat(speed, 2f);
+            test.StepFrames(7);
+            Assert.True(bob._legs.Any(l => Quaternion.Dot(l.LocalRotation, Quaternion.Identity) < 0.9999f), "legs swing while walking");
+            Assert.NotEqual(bob._legs[0].LocalRotation, bob._legs[1].LocalRotation);
+            Assert.True(body.Transform.LocalPosition.Y > restPosition.Y, "the body bobs while walking");
+
+            animator.SetFloat(speed, 0f);
+            test.StepFrames(3);
+            Assert.All(bob._legs, l => Assert.Equal(Quaternion.Identity, l.LocalRotation));
+            Assert.Equal(restPosition, body.Transform.LocalPosition);
+        }
+        test.AssertNoErrors();
+    }
 }

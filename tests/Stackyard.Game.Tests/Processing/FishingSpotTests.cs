@@ -200,4 +200,25 @@ public sealed class FishingSpotTests
         var animator = _spot.Stack!.GetResourcesList[0].GetComponent<Engine.Animation.Animator>()!;
         Assert.True(_test.StepUntil(() => animator.TriggerCount(FishingSpot.Twitching) > 0, 12));
     }
+
+    [Fact]
+    public void A_caught_fish_flaps_at_every_twitch_and_lies_still_in_between()
+    {
+        Enter();
+        Assert.True(_test.StepUntil(() => Caught == 1, 7));
+        _player.Transform.Position = Away; // one fish on the pile: every twitch is its own
+        var fish = _spot.Stack!.GetResourcesList[0];
+        var animator = fish.GetComponent<Engine.Animation.Animator>()!;
+        var twitch = fish.GetComponent<FishTwitch>()!;
+
+        for (int twitches = 1; twitches <= 2; twitches++)
+        {
+            Assert.True(_test.StepUntil(() => animator.TriggerCount(FishingSpot.Twitching) >= twitches, 12));
+            _test.StepFrames(3);
+            Assert.True(Quaternion.Dot(twitch._model!.LocalRotation, Quaternion.Identity) < 0.9999f, $"flaps at twitch {twitches}");
+            _test.StepSeconds(FishTwitch.TwitchSeconds + 0.1);
+            Assert.Equal(Quaternion.Identity, twitch._model.LocalRotation);
+        }
+        _test.AssertNoErrors();
+    }
 }

@@ -185,4 +185,68 @@ public class ResourceMoverTests
         Assert.Equal(0, _test.World.Routines.Count);
         _test.AssertNoErrors();
     }
+
+    [Fact]
+    public void A_mover_sent_again_and_again_makes_each_move_to_its_new_point_with_its_new_motion()
+    {
+        var (mover, first) = ThingAndPoint();
+        var second = _test.CreateObject("second", new Vector3(0f, 2f, 3f)).Transform;
+        var third = _test.CreateObject("third", new Vector3(-5f, 0f, 1f)).Transform;
+
+        mover.MoveJumpToPointWithChangingParent(first, 0.3f, needPunch: true);
+        _test.StepSeconds(1.2);
+        Assert.Equal(first.Position, mover.Transform.Position);
+
+        // the next move slides without a wobble: nothing of the last one may come back
+        mover.MoveToPointWithChangingParent(second, 0.2f, needPunch: false);
+        Assert.Same(second, mover.Transform.Parent);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            _test.Step();
+            Assert.Equal(Vector3.One, mover.Transform.LocalScale);
+        }
+        Assert.Equal(Vector3.Zero, mover.Transform.LocalPosition);
+        Assert.Equal(Quaternion.Identity, mover.Transform.LocalRotation);
+
+        // a move asked of a put-away thing does nothing, and does not hold up the next one
+        mover.GameObject.SetActive(false);
+        mover.MoveToPointWithChangingParent(third, 0.2f, needPunch: false);
+        Assert.Same(second, mover.Transform.Parent);
+        mover.GameObject.SetActive(true);
+        mover.MoveJumpToPointWithChangingParent(third, 0.3f, needPunch: false);
+        _test.StepSeconds(1);
+        Assert.Same(third, mover.Transform.Parent);
+        Assert.Equal(third.Position, mover.Transform.Position);
+        Assert.Equal(Quaternion.Identity, mover.Transform.LocalRotation);
+        Assert.Equal(0, _test.World.Routines.Count);
+        _test.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_finished_or_cut_short_move_serves_the_next_thing_and_leaves_the_last_one_where_it_landed()
+    {
+        var (first, firstPoint) = ThingAndPoint();
+        var second = GameFixtures.Item(_test, ResourceType.Corn, new Vector3(6f, 0f, 6f)).ResourceMover!;
+        var secondPoint = _test.CreateObject("second point", new Vector3(-2f, 1f, 0f)).Transform;
+        var pool = _test.World.Singleton<PileMovePool>();
+
+        first.MoveJumpToPointWithChangingParent(firstPoint, 0.3f, needPunch: true);
+        _test.StepSeconds(1.2);
+        Assert.Equal(1, pool.IdleCount);
+
+        second.MoveToPointWithChangingParent(secondPoint, 0.2f, needPunch: false);
+        Assert.Equal(0, pool.IdleCount);
+        _test.StepSeconds(1);
+        Assert.Equal(1, pool.IdleCount);
+        Assert.Equal(secondPoint.Position, second.Transform.Position);
+        Assert.Same(firstPoint, first.Transform.Parent);
+        Assert.Equal(firstPoint.Position, first.Transform.Position);
+        Assert.Equal(Vector3.One, first.Transform.LocalScale);
+
+        // a move cut short (its thing put away) goes back to the pool as well
+        first.MoveToPointWithChangingParent(secondPoint, 0.2f, needPunch: false);
+        first.GameObject.SetActive(false);
+        Assert.Equal(1, pool.IdleCount);
+        _test.AssertNoErrors();
+    }
 }

@@ -202,4 +202,33 @@ public class CustomerTests
         Assert.True(bulk.IsCustomerSatisfied);
         Assert.Equal(TradeScene.CashQueueHead, bulk.BotMover!.Agent!.Destination);
     }
+
+    [Fact]
+    public void A_customer_done_with_its_wish_blocks_and_its_mood_leaves_them_to_the_next_customer()
+    {
+        Start();
+        var first = _scene.AddCustomerAtStall((ResourceType.Egg, 3), (ResourceType.Milk, 1));
+        var firstBlocks = first.WishesPanel!.Blocks.ToArray();
+        _scene.Test.StepSeconds(20.1);
+        var firstMood = first._emojySpawnPoint!.GetChild(0).GameObject;
+        _scene.Test.StepSeconds(2.1); // out of patience: the panel has shrunk away and the angry face gone
+        Assert.Null(first.WishesPanel);
+        Assert.All(firstBlocks, b => Assert.False(b.GameObject.ActiveInHierarchy));
+        Assert.False(firstMood.ActiveInHierarchy);
+
+        var second = _scene.AddCustomerAtStall((ResourceType.Apple, 2));
+        var block = Assert.Single(second.WishesPanel!.Blocks);
+        Assert.Contains(block, firstBlocks);
+        Assert.True(block.GameObject.ActiveInHierarchy);
+        Assert.Same(second.WishesPanel.Transform, block.Transform.Parent);
+        Assert.Equal(ResourceType.Apple, block.Type);
+        Assert.Equal("2", block.Text!.Text);
+        Assert.Equal("icon/6", block.Icon!.SpriteKey);
+
+        _scene.Test.StepSeconds(20.2);
+        var secondMood = Assert.Single(second._emojySpawnPoint!.Children.ToList()).GameObject;
+        Assert.Same(firstMood, secondMood);
+        Assert.True(secondMood.ActiveInHierarchy);
+        _scene.Test.AssertNoErrors();
+    }
 }

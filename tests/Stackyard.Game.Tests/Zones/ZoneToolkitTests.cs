@@ -1,5 +1,8 @@
+using System.Numerics;
+using Stackyard.Engine.Media;
 using Stackyard.Engine.Physics;
 using Stackyard.Engine.Scenes;
+using Stackyard.Engine.Tweening;
 using Stackyard.Engine.Ui;
 using Stackyard.Game.Tests.Fixtures;
 using Stackyard.Game.Zones;
@@ -138,6 +141,80 @@ public sealed class ZoneToolkitTests
         ring.StartFilling();
         _test.StepSeconds(1.2);
         Assert.Equal(1, full);
+        _test.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_plate_settled_on_its_look_starts_no_new_fade_but_comes_back_from_a_cut_fade_or_a_tint()
+    {
+        var plateImage = _test.CreateObject("plate").AddComponent<Image>();
+        var own = new Rgba(0.2f, 0.6f, 0.3f, 0.8f);
+        plateImage.Color = own;
+        plateImage.Transform.LocalScale = new Vector3(2f, 1f, 2f);
+        var ring = EmptyRing();
+        ring.Transform.LocalScale = new Vector3(2f, 1f, 2f);
+        var plate = new FadingPlate();
+        plate.Remember(plateImage, ring.Transform);
+        _test.Start();
+
+        plate.Show(true, 0.2f);
+        _test.StepSeconds(0.3);
+        plate.Show(true, 0.2f);
+        Assert.Equal(0, _test.World.Tweens.Count);
+
+        // a show cut short leaves the plate between looks: showing it again must fade it in all the way
+        plate.Show(false, 0.2f);
+        _test.StepSeconds(0.3);
+        plate.Show(true, 0.2f);
+        _test.StepSeconds(0.1);
+        plateImage.DoKill();
+        plateImage.Transform.DoKill();
+        ring.Transform.DoKill();
+        plate.Show(true, 0.2f);
+        _test.StepSeconds(0.3);
+        Assert.Equal(own, plateImage.Color);
+        Assert.Equal(new Vector3(2f, 1f, 2f), plateImage.Transform.LocalScale);
+        Assert.Equal(new Vector3(2f, 1f, 2f), ring.Transform.LocalScale);
+
+        // a tint is not the plate's look either
+        plate.Tint(new Rgba(1f, 0f, 0f), 0.1f);
+        _test.StepSeconds(0.2);
+        plate.Show(true, 0.2f);
+        _test.StepSeconds(0.3);
+        Assert.Equal(own, plateImage.Color);
+        _test.AssertNoErrors();
+    }
+
+    private interface IVisitorMark
+    {
+    }
+
+    private sealed class Mark : Behaviour, IVisitorMark
+    {
+    }
+
+    [Fact]
+    public void A_visitor_lookup_finds_each_new_visitors_component_and_looks_again_once_it_is_destroyed()
+    {
+        var first = _test.CreateObject("first");
+        var firstMark = first.AddComponent<Mark>();
+        var second = _test.CreateObject("second");
+        second.AddComponent<Host>();
+        var third = _test.CreateObject("third");
+        var thirdMark = third.AddComponent<Mark>();
+        var spare = third.AddComponent<Mark>();
+        var lookup = new VisitorLookup<IVisitorMark>();
+        _test.Start();
+
+        Assert.Same(firstMark, lookup.Find(first));
+        Assert.Same(firstMark, lookup.Find(first));
+        Assert.Null(lookup.Find(second));
+        Assert.Same(firstMark, lookup.Find(first));
+        Assert.Same(thirdMark, lookup.Find(third));
+
+        _test.World.Destroy(thirdMark);
+        _test.Step();
+        Assert.Same(spare, lookup.Find(third));
         _test.AssertNoErrors();
     }
 }
