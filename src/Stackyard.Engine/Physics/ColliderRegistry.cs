@@ -33,6 +33,7 @@ internal sealed class ColliderRegistry
     private int[] _stamps = new int[64];
     private ColliderShape[] _shapes = new ColliderShape[64];
     private BoxFootprint[] _footprints = new BoxFootprint[64];
+    private BoxFootprint _lastFootprint; // the last one any box measured
     private Rigidbody?[] _bodyOf = new Rigidbody?[64];
     private NavMeshAgent?[] _agentOf = new NavMeshAgent?[64];
     private int[] _ownersVersions = new int[64];
@@ -207,7 +208,7 @@ internal sealed class ColliderRegistry
         var transform = _transforms[id]!;
         if (!OwnersKnown(id)) LookUpOwners(id, collider);
         var body = _bodyOf[id];
-        if (collider is BoxCollider box) box.ComputeShape(transform, ref _shapes[id], ref _footprints[id]);
+        if (collider is BoxCollider box) box.ComputeShape(transform, ref _shapes[id], ref _footprints[id], ref _lastFootprint);
         else collider.ComputeShape(transform, ref _shapes[id]);
         _poseVersions[id] = transform.PoseVersion;
         byte kind = ColliderKind.Of(collider.IsTrigger, body is not null);
