@@ -24,11 +24,16 @@ public sealed class BoxCollider : Collider
     internal override void ComputeShape(Transform transform, ref ColliderShape shape)
     {
         var footprint = default(BoxFootprint);
-        ComputeShape(transform, ref shape, ref footprint);
+        var shared = default(BoxFootprint);
+        ComputeShape(transform, ref shape, ref footprint, ref shared);
     }
 
-    /// <summary>Works out the shape, taking <paramref name="footprint"/> as it is when the box has not turned or grown since.</summary>
-    internal void ComputeShape(Transform transform, ref ColliderShape shape, ref BoxFootprint footprint)
+    /// <summary>
+    /// Works out the shape, taking <paramref name="footprint"/> as it is when the box has not turned or grown
+    /// since, or else <paramref name="shared"/> (the last footprint measured) when it is for the same turn and
+    /// size: the items of one pile turn together and are of one size.
+    /// </summary>
+    internal void ComputeShape(Transform transform, ref ColliderShape shape, ref BoxFootprint footprint, ref BoxFootprint shared)
     {
         var center = transform.TransformPoint(_center);
         var rotation = transform.Rotation;
@@ -36,10 +41,14 @@ public sealed class BoxCollider : Collider
         var half = new Vector3(MathF.Abs(_size.X * scale.X), MathF.Abs(_size.Y * scale.Y), MathF.Abs(_size.Z * scale.Z)) * 0.5f;
         if (!footprint.IsFor(rotation, half))
         {
-            MeasureFootprint(rotation, half, out footprint.Axis, out footprint.FootprintHalf);
-            footprint.Rotation = rotation;
-            footprint.Half = half;
-            footprint.Known = true;
+            if (!shared.IsFor(rotation, half))
+            {
+                MeasureFootprint(rotation, half, out shared.Axis, out shared.FootprintHalf);
+                shared.Rotation = rotation;
+                shared.Half = half;
+                shared.Known = true;
+            }
+            footprint = shared;
         }
         var footprintHalf = footprint.FootprintHalf;
         shape = ColliderShape.Box(new Vector2(center.X, center.Z), footprint.Axis, new Vector2(footprintHalf.X, footprintHalf.Z),

@@ -33,6 +33,7 @@ internal sealed class ColliderRegistry
     private int[] _stamps = new int[64];
     private ColliderShape[] _shapes = new ColliderShape[64];
     private BoxFootprint[] _footprints = new BoxFootprint[64];
+    private BoxFootprint _lastFootprint; // the last one any box measured
     private Rigidbody?[] _bodyOf = new Rigidbody?[64];
     private NavMeshAgent?[] _agentOf = new NavMeshAgent?[64];
     private int[] _ownersVersions = new int[64];
@@ -207,7 +208,7 @@ internal sealed class ColliderRegistry
         var transform = _transforms[id]!;
         if (!OwnersKnown(id)) LookUpOwners(id, collider);
         var body = _bodyOf[id];
-        if (collider is BoxCollider box) box.ComputeShape(transform, ref _shapes[id], ref _footprints[id]);
+        if (collider is BoxCollider box) box.ComputeShape(transform, ref _shapes[id], ref _footprints[id], ref _lastFootprint);
         else collider.ComputeShape(transform, ref _shapes[id]);
         _poseVersions[id] = transform.PoseVersion;
         byte kind = ColliderKind.Of(collider.IsTrigger, body is not null);
@@ -267,12 +268,26 @@ internal sealed class ColliderRegistry
         => _ownersVersions[id] == _hierarchyVersion
            && _bodyOf[id] is not { IsDestroyed: true } && _agentOf[id] is not { IsDestroyed: true };
 
+    // The nearest body and the nearest agent at or above the collider, as GetComponentInParent finds each, in one
+    // walk up; a test against the two sealed types is a plain type compare, the generic look-up's is not.
     private void LookUpOwners(int id, Collider collider)
     {
-        var body = collider.GameObject.GetComponentInParent<Rigidbody>();
+        Rigidbody? body = null;
+        NavMeshAgent? agent = null;
+        for (var t = collider.Transform; t is not null && (body is null || agent is null); t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var component = components[i];
+                if (component.IsDestroyed) continue;
+                if (body is null && component is Rigidbody foundBody) body = foundBody;
+                if (agent is null && component is NavMeshAgent foundAgent) agent = foundAgent;
+            }
+        }
         if (body != _bodyOf[id]) _seekersStale = true;
         _bodyOf[id] = body;
-        _agentOf[id] = collider.GameObject.GetComponentInParent<NavMeshAgent>();
+        _agentOf[id] = agent;
         _ownersVersions[id] = _hierarchyVersion;
     }
 

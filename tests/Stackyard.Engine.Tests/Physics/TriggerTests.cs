@@ -244,14 +244,16 @@ public class TriggerTests
     public enum Move { IntoBody, OutOfBody }
 
     [Theory]
-    [InlineData(Move.IntoBody)]
-    [InlineData(Move.OutOfBody)]
-    public void Collider_whose_parent_moves_into_or_out_of_a_body_pairs_as_part_of_its_new_owner(Move move)
+    [InlineData(Move.IntoBody, false)]
+    [InlineData(Move.OutOfBody, false)]
+    [InlineData(Move.IntoBody, true)]
+    [InlineData(Move.OutOfBody, true)]
+    public void Collider_whose_parent_moves_into_or_out_of_a_body_pairs_as_part_of_its_new_owner(Move move, bool twoLevelsDown)
     {
         var zone = Zone(Vector3.Zero, new Vector3(2, 2, 2));
         var body = Body(new Vector3(10, 0, 0), kinematic: true);
         var pallet = World.CreateObject("pallet");
-        var crate = pallet.CreateChild("crate");
+        var crate = twoLevelsDown ? pallet.CreateChild("shelf").CreateChild("crate") : pallet.CreateChild("crate");
         var crateBox = crate.AddComponent<BoxCollider>();
         crateBox.Size = new Vector3(0.5f, 0.5f, 0.5f);
         var crateRecorder = crate.AddComponent<TriggerRecorder>();
