@@ -134,6 +134,12 @@ internal sealed class AgentGrid
         }
     }
 
+    /// <summary>The column (cell along x) that <paramref name="x"/> falls in, as the last build counts them.</summary>
+    public int Column(float x) => Cell(x);
+
+    /// <summary>The column the last build filed agent <paramref name="index"/> under.</summary>
+    public int ColumnOf(int index) => _cellX[index];
+
     private int Cell(float coordinate)
         => (int)MathF.Floor(Math.Clamp(coordinate * _inverseCell, -MaxCellCoordinate, MaxCellCoordinate));
 

@@ -236,6 +236,44 @@ public class NavMeshAgentTests
         Assert.Equal(alone.Path, withCrowd.Path);
     }
 
+    // two agents 0.3 apart along x (so either may come first in the sweep), radius 0.4 each; a walker walks
+    // off along z. (first's x, first walks, first's priority, second walks, second's priority)
+    [Theory]
+    [InlineData(-0.3f, false, 50, true, 50)]
+    [InlineData(0.3f, false, 50, true, 50)]
+    [InlineData(-0.3f, true, 90, true, 10)]
+    [InlineData(0.3f, true, 90, true, 10)]
+    [InlineData(0.3f, true, 50, true, 50)]
+    [InlineData(0.3f, false, 50, false, 50)]
+    public void Agents_that_overlap_are_pushed_apart_and_a_standing_or_more_important_one_keeps_its_place(
+        float firstX, bool firstWalks, int firstPriority, bool secondWalks, int secondPriority)
+    {
+        var first = Agent(new Vector3(firstX, 0, 0));
+        var second = Agent(Vector3.Zero);
+        first.AvoidancePriority = firstPriority;
+        second.AvoidancePriority = secondPriority;
+        // standing agents far off on both sides, so the pair is not alone in the sweep
+        for (int i = 0; i < 6; i++) Agent(new Vector3(i % 2 == 0 ? -9 - i : 9 + i, 0, 5));
+        _test.Start();
+        if (firstWalks) first.SetDestination(new Vector3(firstX, 0, 8));
+        if (secondWalks) second.SetDestination(new Vector3(0, 0, 8));
+
+        _test.StepFrames(1);
+
+        float firstMoved = first.Transform.Position.X - firstX, secondMoved = second.Transform.Position.X;
+        float apart = MathF.Abs(first.Transform.Position.X - second.Transform.Position.X);
+        if (!firstWalks && !secondWalks)
+        {
+            Assert.Equal(0.3f, apart, 1e-6f);
+            return;
+        }
+        Assert.True(apart > 0.79f, $"still overlapping: {apart:F3} apart");
+        bool firstYields = firstWalks && (!secondWalks || firstPriority >= secondPriority);
+        bool secondYields = secondWalks && (!firstWalks || secondPriority >= firstPriority);
+        Assert.Equal(firstYields, firstMoved != 0f);
+        Assert.Equal(secondYields, secondMoved != 0f);
+    }
+
     // a walker along z = 0 past an agent standing at the origin; with a row of agents far off to the side
     // at the same x, walking and standing, which the walker never comes near
     private static (bool Arrived, float Closest, float Widest, List<Vector3> Path) WalkPastStandingAgent(bool farCrowd)
