@@ -125,6 +125,11 @@ public class NavMeshAgentTests
         // one frame's walk from where the change left it, not a jump back or a second carry
         Assert.True(Vector3.Distance(agent.Transform.Position, carried) <= agent.Speed / 60f + 1e-3f,
             $"from {carried} (was {before}) to {agent.Transform.Position}");
+        // and it turns back to face where it walks in the world, whatever the change did to its parent
+        _test.StepFrames(30);
+        Assert.True(agent.HasPath);
+        Assert.True(Vector3.Dot(agent.Transform.Forward, Vector3.Normalize(agent.Velocity)) > 0.999f,
+            $"faces {agent.Transform.Forward} while walking {agent.Velocity}");
         WalkUntilArrived(agent, 10);
 
         Assert.Same(change == "moved under another parent" ? other.Transform : parent.Transform, agent.Transform.Parent);
