@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stackyard.Engine.Mathematics;
 using Stackyard.Engine.Navigation;
 using Stackyard.Engine.Physics;
 using Stackyard.Engine.Scenes;
@@ -239,6 +240,35 @@ public class NavMeshAgentTests
         Assert.True(alone.Closest > 0.6f, $"walked through the standing agent: {alone.Closest:F2} apart");
         Assert.True(alone.Widest > 0.3f, $"did not step aside: {alone.Widest:F2}");
         Assert.Equal(alone.Path, withCrowd.Path);
+    }
+
+    // walking straight on at full speed, a walker turned by the game (or with its parent) turns back at its
+    // angular speed to face where it walks
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Walker_going_straight_on_turns_back_to_where_it_walks_after_it_or_its_parent_is_turned(bool parented, bool turnParent)
+    {
+        var parent = World.CreateObject("queue point");
+        parent.Transform.Position = new Vector3(0, 0, 3);
+        var agent = Agent(new Vector3(-8, 0, 0), parented ? parent.Transform : null);
+        _test.Start();
+        agent.SetDestination(new Vector3(8, 0, 0));
+        _test.StepFrames(90);
+        Assert.True(Vector3.Dot(agent.Transform.Forward, Vector3.UnitX) > 0.9999f);
+
+        if (turnParent) parent.Transform.EulerAngles = new Vector3(0, 120, 0);
+        else agent.Transform.Rotation = Rotations.Euler(0, 180, 0);
+        var turned = agent.Transform.Forward;
+        _test.StepFrames(1);
+        float step = MathF.Acos(Math.Clamp(Vector3.Dot(agent.Transform.Forward, turned), -1f, 1f)) * Rotations.RadToDeg;
+        Assert.InRange(step, 5f, 6.01f); // one frame at 360 degrees a second
+        _test.StepFrames(40);
+
+        Assert.True(agent.HasPath);
+        Assert.True(Vector3.Dot(agent.Transform.Forward, Vector3.Normalize(agent.Velocity)) > 0.9999f,
+            $"faces {agent.Transform.Forward} while walking {agent.Velocity}");
     }
 
     // two agents 0.3 apart along x (so either may come first in the sweep), radius 0.4 each; a walker walks
