@@ -271,6 +271,47 @@ public class NavMeshAgentTests
             $"faces {agent.Transform.Forward} while walking {agent.Velocity}");
     }
 
+    // an agent that stands at its destination is sent there again after something changed (or nothing):
+    // its new path is the one a fresh search finds from where it now stands
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("moved")]
+    [InlineData("path reset")]
+    [InlineData("wall built")]
+    [InlineData("other destination")]
+    public void Sending_an_agent_again_plans_the_path_a_fresh_search_finds(string change)
+    {
+        var agent = Agent(new Vector3(-6, 0, 0));
+        agent.StoppingDistance = 3f; // stands about (3, 0, 0)
+        _test.Start();
+        var target = new Vector3(6, 0, 0);
+        agent.SetDestination(target);
+        WalkUntilArrived(agent, 10);
+        agent.SetDestination(target); // from where it stands: it is there already
+        _test.StepFrames(1);
+        Assert.False(agent.HasPath);
+
+        switch (change)
+        {
+            case "moved": agent.Transform.Position = new Vector3(5, 0, 2); _test.StepFrames(1); break;
+            case "path reset": agent.ResetPath(); break;
+            case "wall built": Wall(new Vector3(4.5f, 0, 0), new Vector3(0.5f, 2, 6)); _test.StepFrames(1); break; // between it and the target
+            case "other destination": target = new Vector3(6, 0, 3); break;
+        }
+        bool reached = agent.SetDestination(target);
+
+        var fresh = new List<Vector3>();
+        bool freshReached = World.Navigation.FindPath(agent.Transform.Position, target, fresh);
+        Assert.Equal(freshReached, reached);
+        Assert.Equal(fresh, agent.Corners);
+        Assert.Equal(!freshReached, agent.IsPathPartial);
+        Assert.True(agent.HasPath);
+        if (change == "wall built") Assert.True(fresh.Count > 2, "the wall does not stand in the way");
+        float length = 0f;
+        for (int i = 1; i < fresh.Count; i++) length += Vector3.Distance(fresh[i - 1], fresh[i]);
+        Assert.Equal(length, agent.RemainingDistance, 3);
+    }
+
     // two agents 0.3 apart along x (so either may come first in the sweep), radius 0.4 each; a walker walks
     // off along z. (first's x, first walks, first's priority, second walks, second's priority)
     [Theory]
