@@ -6,7 +6,8 @@ namespace Stackyard.Engine.Navigation;
 /// Spatial partition of the agents (a hashed uniform grid): each agent is filed under the cell it stands
 /// in, so the neighbours of one agent are looked for in the few cells around it instead of among all
 /// agents. Built afresh from the agents' positions whenever they moved (a counting sort, linear in the
-/// agents); buckets are a power of two at least twice the agents, whatever the size of the ground.
+/// agents), or kept as it is when every agent still stands in the cell it was filed under; buckets are a
+/// power of two at least twice the agents, whatever the size of the ground.
 /// A query returns agent indices in ascending order, so callers visit neighbours in a fixed order.
 /// Nothing is allocated once the arrays have grown to the crowd.
 /// </summary>
@@ -33,8 +34,12 @@ internal sealed class AgentGrid
     public void Build(List<NavMeshAgent> agents, float cellSize)
     {
         int count = agents.Count;
+        float inverseCell = 1f / cellSize;
+        // the same agents in the same cells file the same way: most frames only a few agents cross a
+        // cell border, so keep the buckets unless a cell, the crowd or the cell size changed
+        bool changed = count != _count || inverseCell != _inverseCell;
         _count = count;
-        _inverseCell = 1f / cellSize;
+        _inverseCell = inverseCell;
         int buckets = MinBuckets;
         while (buckets < 2 * count) buckets <<= 1;
         if (_bucketStart.Length < buckets + 1)
@@ -49,17 +54,21 @@ internal sealed class AgentGrid
             _cellX = new int[size];
             _cellZ = new int[size];
             _found = new int[size];
+            changed = true;
         }
-        _bucketMask = buckets - 1;
-        Array.Clear(_bucketStart, 0, buckets + 1);
         for (int i = 0; i < count; i++)
         {
             var position = agents[i].Position;
             int x = Cell(position.X), z = Cell(position.Y);
+            if (x == _cellX[i] && z == _cellZ[i]) continue;
             _cellX[i] = x;
             _cellZ[i] = z;
-            _bucketStart[Bucket(x, z) + 1]++;
+            changed = true;
         }
+        if (!changed) return;
+        _bucketMask = buckets - 1;
+        Array.Clear(_bucketStart, 0, buckets + 1);
+        for (int i = 0; i < count; i++) _bucketStart[Bucket(_cellX[i], _cellZ[i]) + 1]++;
         for (int b = 0; b < buckets; b++)
         {
             _bucketStart[b + 1] += _bucketStart[b];
@@ -124,6 +133,12 @@ internal sealed class AgentGrid
             _found[j + 1] = agent;
         }
     }
+
+    /// <summary>The column (cell along x) that <paramref name="x"/> falls in, as the last build counts them.</summary>
+    public int Column(float x) => Cell(x);
+
+    /// <summary>The column the last build filed agent <paramref name="index"/> under.</summary>
+    public int ColumnOf(int index) => _cellX[index];
 
     private int Cell(float coordinate)
         => (int)MathF.Floor(Math.Clamp(coordinate * _inverseCell, -MaxCellCoordinate, MaxCellCoordinate));

@@ -31,6 +31,9 @@ public sealed class NavigationWorld
     private readonly GridPathFinder _pathFinder = new();
     private readonly List<NavMeshAgent> _agents = new(); // kept sorted by x: the order neighbours are visited in
     private readonly AgentGrid _partition = new();
+    // per agent, the leftmost column filed after it: of anyone, and of walkers only
+    private int[] _nextColumn = Array.Empty<int>();
+    private int[] _nextWalkerColumn = Array.Empty<int>();
     private Vector2 _boundsMin = new(-64f, -64f);
     private Vector2 _boundsMax = new(64f, 64f);
     private float _cellSize = DefaultCellSize;
@@ -371,15 +374,19 @@ public sealed class NavigationWorld
     private void Separate()
     {
         _partition.Build(_agents, PartitionCellSize());
+        FindNextColumns();
         // pushes move agents after they were filed: look a little wider than an overlap reaches
         float margin = _largestRadius + BoxSlack;
         for (int i = 0; i < _agents.Count; i++)
         {
             var a = _agents[i];
             float limit = a.Radius + _largestRadius;
-            int found = _partition.Query(
-                new Vector2(a.Position.X - limit - margin, a.Position.Y - limit - margin),
-                new Vector2(a.Position.X + limit + margin, a.Position.Y + limit + margin));
+            var max = new Vector2(a.Position.X + limit + margin, a.Position.Y + limit + margin);
+            // only a pair with a walker in it and an agent after this one can push: when none is filed in a
+            // column up to the box's right edge, the query would find nobody to push
+            int next = a.IsWalking ? _nextColumn[i] : _nextWalkerColumn[i];
+            if (next > _partition.Column(max.X)) continue;
+            int found = _partition.Query(new Vector2(a.Position.X - limit - margin, a.Position.Y - limit - margin), max);
             var neighbours = _partition.Found;
             for (int n = 0; n < found; n++)
             {
@@ -415,6 +422,25 @@ public sealed class NavigationWorld
                     b.Deviated = true;
                 }
             }
+        }
+    }
+
+    private void FindNextColumns()
+    {
+        int count = _agents.Count;
+        if (_nextColumn.Length < count)
+        {
+            _nextColumn = new int[Math.Max(count, 2 * _nextColumn.Length)];
+            _nextWalkerColumn = new int[_nextColumn.Length];
+        }
+        int next = int.MaxValue, nextWalker = int.MaxValue;
+        for (int i = count - 1; i >= 0; i--)
+        {
+            _nextColumn[i] = next;
+            _nextWalkerColumn[i] = nextWalker;
+            int column = _partition.ColumnOf(i);
+            next = Math.Min(next, column);
+            if (_agents[i].IsWalking) nextWalker = Math.Min(nextWalker, column);
         }
     }
 

@@ -72,4 +72,52 @@ public class AgentGridTests
 
         Assert.Equal(new[] { 3, 99 }, grid.Found.Take(count));
     }
+
+    // what happens to the crowd between two builds of the same grid
+    public enum Change { Nothing, StepInsideItsCell, StepIntoTheNextCell, TwoSwapPlaces, OneLeavesOneComes, CellGrows }
+
+    [Theory]
+    [InlineData(Change.Nothing)]
+    [InlineData(Change.StepInsideItsCell)]
+    [InlineData(Change.StepIntoTheNextCell)]
+    [InlineData(Change.TwoSwapPlaces)]
+    [InlineData(Change.OneLeavesOneComes)]
+    [InlineData(Change.CellGrows)]
+    public void A_grid_built_again_answers_every_query_as_a_fresh_one_does(Change change)
+    {
+        var agents = Crowd(40, 6f, seed: 3);
+        agents[7].Position = new Vector2(0.5f, 0.5f);
+        var grid = new AgentGrid();
+        grid.Build(agents, Cell);
+        grid.Query(new Vector2(-10f, -10f), new Vector2(10f, 10f)); // leaves stale results behind
+
+        float cell = Cell;
+        switch (change)
+        {
+            case Change.StepInsideItsCell: agents[7].Position = new Vector2(1.5f, 0.5f); break;
+            case Change.StepIntoTheNextCell: agents[7].Position = new Vector2(2.5f, 0.5f); break;
+            case Change.TwoSwapPlaces: (agents[7], agents[20]) = (agents[20], agents[7]); break;
+            case Change.OneLeavesOneComes:
+                agents.RemoveAt(7);
+                agents.Add(Crowd(1, 6f, seed: 4)[0]);
+                break;
+            case Change.CellGrows: cell = 3f; break;
+        }
+        grid.Build(agents, cell);
+        var fresh = new AgentGrid();
+        fresh.Build(agents, cell);
+
+        for (float x = -7f; x <= 7f; x += 0.5f)
+        {
+            for (float z = -7f; z <= 7f; z += 1.5f)
+            {
+                var min = new Vector2(x, z);
+                var max = min + new Vector2(1.2f, 2.5f);
+                int count = grid.Query(min, max);
+                var found = grid.Found.Take(count).ToArray();
+                int freshCount = fresh.Query(min, max);
+                Assert.Equal(fresh.Found.Take(freshCount), found);
+            }
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stackyard.Engine.Mathematics;
 using Stackyard.Engine.Navigation;
 using Stackyard.Engine.Physics;
 using Stackyard.Engine.Scenes;
@@ -125,6 +126,11 @@ public class NavMeshAgentTests
         // one frame's walk from where the change left it, not a jump back or a second carry
         Assert.True(Vector3.Distance(agent.Transform.Position, carried) <= agent.Speed / 60f + 1e-3f,
             $"from {carried} (was {before}) to {agent.Transform.Position}");
+        // and it turns back to face where it walks in the world, whatever the change did to its parent
+        _test.StepFrames(30);
+        Assert.True(agent.HasPath);
+        Assert.True(Vector3.Dot(agent.Transform.Forward, Vector3.Normalize(agent.Velocity)) > 0.999f,
+            $"faces {agent.Transform.Forward} while walking {agent.Velocity}");
         WalkUntilArrived(agent, 10);
 
         Assert.Same(change == "moved under another parent" ? other.Transform : parent.Transform, agent.Transform.Parent);
@@ -234,6 +240,114 @@ public class NavMeshAgentTests
         Assert.True(alone.Closest > 0.6f, $"walked through the standing agent: {alone.Closest:F2} apart");
         Assert.True(alone.Widest > 0.3f, $"did not step aside: {alone.Widest:F2}");
         Assert.Equal(alone.Path, withCrowd.Path);
+    }
+
+    // walking straight on at full speed, a walker turned by the game (or with its parent) turns back at its
+    // angular speed to face where it walks
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Walker_going_straight_on_turns_back_to_where_it_walks_after_it_or_its_parent_is_turned(bool parented, bool turnParent)
+    {
+        var parent = World.CreateObject("queue point");
+        parent.Transform.Position = new Vector3(0, 0, 3);
+        var agent = Agent(new Vector3(-8, 0, 0), parented ? parent.Transform : null);
+        _test.Start();
+        agent.SetDestination(new Vector3(8, 0, 0));
+        _test.StepFrames(90);
+        Assert.True(Vector3.Dot(agent.Transform.Forward, Vector3.UnitX) > 0.9999f);
+
+        if (turnParent) parent.Transform.EulerAngles = new Vector3(0, 120, 0);
+        else agent.Transform.Rotation = Rotations.Euler(0, 180, 0);
+        var turned = agent.Transform.Forward;
+        _test.StepFrames(1);
+        float step = MathF.Acos(Math.Clamp(Vector3.Dot(agent.Transform.Forward, turned), -1f, 1f)) * Rotations.RadToDeg;
+        Assert.InRange(step, 5f, 6.01f); // one frame at 360 degrees a second
+        _test.StepFrames(40);
+
+        Assert.True(agent.HasPath);
+        Assert.True(Vector3.Dot(agent.Transform.Forward, Vector3.Normalize(agent.Velocity)) > 0.9999f,
+            $"faces {agent.Transform.Forward} while walking {agent.Velocity}");
+    }
+
+    // an agent that stands at its destination is sent there again after something changed (or nothing):
+    // its new path is the one a fresh search finds from where it now stands
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("moved")]
+    [InlineData("path reset")]
+    [InlineData("wall built")]
+    [InlineData("other destination")]
+    public void Sending_an_agent_again_plans_the_path_a_fresh_search_finds(string change)
+    {
+        var agent = Agent(new Vector3(-6, 0, 0));
+        agent.StoppingDistance = 3f; // stands about (3, 0, 0)
+        _test.Start();
+        var target = new Vector3(6, 0, 0);
+        agent.SetDestination(target);
+        WalkUntilArrived(agent, 10);
+        agent.SetDestination(target); // from where it stands: it is there already
+        _test.StepFrames(1);
+        Assert.False(agent.HasPath);
+
+        switch (change)
+        {
+            case "moved": agent.Transform.Position = new Vector3(5, 0, 2); _test.StepFrames(1); break;
+            case "path reset": agent.ResetPath(); break;
+            case "wall built": Wall(new Vector3(4.5f, 0, 0), new Vector3(0.5f, 2, 6)); _test.StepFrames(1); break; // between it and the target
+            case "other destination": target = new Vector3(6, 0, 3); break;
+        }
+        bool reached = agent.SetDestination(target);
+
+        var fresh = new List<Vector3>();
+        bool freshReached = World.Navigation.FindPath(agent.Transform.Position, target, fresh);
+        Assert.Equal(freshReached, reached);
+        Assert.Equal(fresh, agent.Corners);
+        Assert.Equal(!freshReached, agent.IsPathPartial);
+        Assert.True(agent.HasPath);
+        if (change == "wall built") Assert.True(fresh.Count > 2, "the wall does not stand in the way");
+        float length = 0f;
+        for (int i = 1; i < fresh.Count; i++) length += Vector3.Distance(fresh[i - 1], fresh[i]);
+        Assert.Equal(length, agent.RemainingDistance, 3);
+    }
+
+    // two agents 0.3 apart along x (so either may come first in the sweep), radius 0.4 each; a walker walks
+    // off along z. (first's x, first walks, first's priority, second walks, second's priority)
+    [Theory]
+    [InlineData(-0.3f, false, 50, true, 50)]
+    [InlineData(0.3f, false, 50, true, 50)]
+    [InlineData(-0.3f, true, 90, true, 10)]
+    [InlineData(0.3f, true, 90, true, 10)]
+    [InlineData(0.3f, true, 50, true, 50)]
+    [InlineData(0.3f, false, 50, false, 50)]
+    public void Agents_that_overlap_are_pushed_apart_and_a_standing_or_more_important_one_keeps_its_place(
+        float firstX, bool firstWalks, int firstPriority, bool secondWalks, int secondPriority)
+    {
+        var first = Agent(new Vector3(firstX, 0, 0));
+        var second = Agent(Vector3.Zero);
+        first.AvoidancePriority = firstPriority;
+        second.AvoidancePriority = secondPriority;
+        // standing agents far off on both sides, so the pair is not alone in the sweep
+        for (int i = 0; i < 6; i++) Agent(new Vector3(i % 2 == 0 ? -9 - i : 9 + i, 0, 5));
+        _test.Start();
+        if (firstWalks) first.SetDestination(new Vector3(firstX, 0, 8));
+        if (secondWalks) second.SetDestination(new Vector3(0, 0, 8));
+
+        _test.StepFrames(1);
+
+        float firstMoved = first.Transform.Position.X - firstX, secondMoved = second.Transform.Position.X;
+        float apart = MathF.Abs(first.Transform.Position.X - second.Transform.Position.X);
+        if (!firstWalks && !secondWalks)
+        {
+            Assert.Equal(0.3f, apart, 1e-6f);
+            return;
+        }
+        Assert.True(apart > 0.79f, $"still overlapping: {apart:F3} apart");
+        bool firstYields = firstWalks && (!secondWalks || firstPriority >= secondPriority);
+        bool secondYields = secondWalks && (!firstWalks || secondPriority >= firstPriority);
+        Assert.Equal(firstYields, firstMoved != 0f);
+        Assert.Equal(secondYields, secondMoved != 0f);
     }
 
     // a walker along z = 0 past an agent standing at the origin; with a row of agents far off to the side
