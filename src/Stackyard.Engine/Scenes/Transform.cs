@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Stackyard.Engine.Mathematics;
 
 namespace Stackyard.Engine.Scenes;
@@ -236,11 +237,18 @@ public sealed class Transform
             children[i].MarkDirty();
     }
 
+    // Most reads find the pose clean: that test stays in the caller, the work does not.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!_worldDirty) return;
+        if (_worldDirty) RefreshWorldPose();
+    }
+
+    private void RefreshWorldPose()
+    {
         var local = LocalMatrix();
-        if (Parent is null)
+        var parent = Parent;
+        if (parent is null)
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
@@ -248,9 +256,11 @@ public sealed class Transform
         }
         else
         {
-            _localToWorld = local * Parent.LocalToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
-            _lossyScale = Parent.LossyScale * _localScale;
+            // one refresh of the parent serves its matrix, rotation and scale
+            parent.Refresh();
+            _localToWorld = local * parent._localToWorld;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _lossyScale = parent._lossyScale * _localScale;
         }
         _worldDirty = false;
     }
