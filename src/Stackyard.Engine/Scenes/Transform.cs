@@ -250,7 +250,17 @@ public sealed class Transform
         PoseVersion++;
         var children = _children;
         for (int i = 0; i < _childCount; i++)
-            children[i].MarkDirty();
+        {
+            var child = children[i];
+            if (child._worldDirty) continue;
+            // most children of a walker are leaves (model parts, held items): no call for them
+            if (child._childCount == 0)
+            {
+                child._worldDirty = true;
+                child.PoseVersion++;
+            }
+            else child.MarkDirty();
+        }
     }
 
     // Most reads find the pose clean: that test stays in the caller, the work does not.
