@@ -47,6 +47,15 @@ public static class Rotations
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
         if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        // Walkers, animals and helpers turn about the up axis only: that case has its own shorter form
+        if (IsPlusZero(forward.Y) && IsPlainUp(up) && TryLookRotationAboutUp(forward, out var turn)) return turn;
+        return LookRotationGeneral(forward, up);
+    }
+
+    /// <summary>The general form, for any direction and up; the turn about the up axis must give its bits.</summary>
+    internal static Quaternion LookRotationGeneral(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
         var f = Vector3.Normalize(forward);
         var r = Vector3.Cross(up, f);
         if (r.LengthSquared() < 1e-12f) r = Vector3.Cross(Vector3.UnitX, f);
@@ -62,6 +71,53 @@ public static class Rotations
     }
 
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+
+    // The general form's operations for forward = (x, +0, z) and up = (+0, 1, +0), with its cross products
+    // and matrix written out term by term. The zero terms are kept where their sign reaches the result, so the
+    // bits are the general form's; the two rarest branches of the matrix-to-quaternion step are left to it.
+    private static bool TryLookRotationAboutUp(Vector3 forward, out Quaternion rotation)
+    {
+        var f = Vector3.Normalize(forward);
+        float fx = f.X, fz = f.Z;
+        // right = up x f
+        var r = Vector3.Normalize(new Vector3(fz, 0f * fx - 0f * fz, 0f - fx));
+        // new up = f x right: its X and Z are zeros whose signs still matter
+        float ux = 0f * r.Z - fz * r.Y;
+        float uy = fz * r.X - fx * r.Z;
+        float uz = fx * r.Y - 0f * r.X;
+        // rows (r), (u), (fx, +0, fz) of the rotation matrix
+        float trace = r.X + uy + fz;
+        Quaternion q;
+        if (trace > 0f)
+        {
+            float s = MathF.Sqrt(trace + 1f);
+            q.W = s * 0.5f;
+            s = 0.5f / s;
+            q.X = (uz - 0f) * s;
+            q.Y = (fx - r.Z) * s;
+            q.Z = (r.Y - ux) * s;
+        }
+        else if (!(r.X >= uy && r.X >= fz) && uy > fz)
+        {
+            float s = MathF.Sqrt(1f + uy - r.X - fz);
+            float invS = 0.5f / s;
+            q.X = (ux + r.Y) * invS;
+            q.Y = 0.5f * s;
+            q.Z = (0f + uz) * invS;
+            q.W = (fx - r.Z) * invS;
+        }
+        else
+        {
+            rotation = default;
+            return false;
+        }
+        rotation = Quaternion.Normalize(q);
+        return true;
+    }
+
+    private static bool IsPlusZero(float value) => BitConverter.SingleToUInt32Bits(value) == 0u;
+
+    private static bool IsPlainUp(Vector3 up) => IsPlusZero(up.X) && up.Y == 1f && IsPlusZero(up.Z);
 
     /// <summary>The angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Stackyard.Engine.Mathematics;
 
 namespace Stackyard.Engine.Scenes;
@@ -44,19 +45,35 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; LocalPoseChanged(); }
+        set
+        {
+            if (SameBits(value, _localPosition)) return;
+            _localPosition = value;
+            LocalPoseChanged();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = NormalizeOrIdentity(value); LocalPoseChanged(); }
+        set
+        {
+            var rotation = NormalizeOrIdentity(value);
+            if (SameBits(rotation, _localRotation)) return;
+            _localRotation = rotation;
+            LocalPoseChanged();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; LocalPoseChanged(); }
+        set
+        {
+            if (SameBits(value, _localScale)) return;
+            _localScale = value;
+            LocalPoseChanged();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -233,14 +250,31 @@ public sealed class Transform
         PoseVersion++;
         var children = _children;
         for (int i = 0; i < _childCount; i++)
-            children[i].MarkDirty();
+        {
+            var child = children[i];
+            if (child._worldDirty) continue;
+            // most children of a walker are leaves (model parts, held items): no call for them
+            if (child._childCount == 0)
+            {
+                child._worldDirty = true;
+                child.PoseVersion++;
+            }
+            else child.MarkDirty();
+        }
     }
 
+    // Most reads find the pose clean: that test stays in the caller, the work does not.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!_worldDirty) return;
+        if (_worldDirty) RefreshWorldPose();
+    }
+
+    private void RefreshWorldPose()
+    {
         var local = LocalMatrix();
-        if (Parent is null)
+        var parent = Parent;
+        if (parent is null)
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
@@ -248,9 +282,11 @@ public sealed class Transform
         }
         else
         {
-            _localToWorld = local * Parent.LocalToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
-            _lossyScale = Parent.LossyScale * _localScale;
+            // one refresh of the parent serves its matrix, rotation and scale
+            parent.Refresh();
+            _localToWorld = local * parent._localToWorld;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _lossyScale = parent._lossyScale * _localScale;
         }
         _worldDirty = false;
     }
@@ -271,6 +307,19 @@ public sealed class Transform
     // default(Quaternion) is all zeros; normalising it would poison the whole subtree with NaN
     private static Quaternion NormalizeOrIdentity(Quaternion q)
         => q.LengthSquared() < 1e-12f || float.IsNaN(q.LengthSquared()) ? Quaternion.Identity : Quaternion.Normalize(q);
+
+    // Writing back the pose a transform already has (a walker standing still, a pile laying out items that
+    // stay put) leaves its subtree and its colliders clean. Bits, not ==: -0 and +0 are different writes.
+    private static bool SameBits(Vector3 a, Vector3 b)
+        => BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)
+           && BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y)
+           && BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b)
+        => BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)
+           && BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y)
+           && BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z)
+           && BitConverter.SingleToUInt32Bits(a.W) == BitConverter.SingleToUInt32Bits(b.W);
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 

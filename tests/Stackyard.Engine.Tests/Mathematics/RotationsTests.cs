@@ -79,6 +79,75 @@ public sealed class RotationsTests
         Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, q));
     }
 
+    private static void SameBits(Quaternion expected, Quaternion actual, Vector3 forward, Vector3 up)
+    {
+        bool same = BitConverter.SingleToUInt32Bits(expected.X) == BitConverter.SingleToUInt32Bits(actual.X)
+                    && BitConverter.SingleToUInt32Bits(expected.Y) == BitConverter.SingleToUInt32Bits(actual.Y)
+                    && BitConverter.SingleToUInt32Bits(expected.Z) == BitConverter.SingleToUInt32Bits(actual.Z)
+                    && BitConverter.SingleToUInt32Bits(expected.W) == BitConverter.SingleToUInt32Bits(actual.W);
+        Assert.True(same, $"LookRotation({forward:R}, {up:R}) gave {actual:R}, the general form {expected:R}");
+    }
+
+    public static TheoryData<float, float> FlatDirections => new()
+    {
+        { 1, 0 }, { -1, 0 }, { 0, 1 }, { 0, -1 }, { 0f, -0f }, { -0f, 1 }, { 1, -0f }, { -1, -0f }, { -0f, -1 },
+        { 1e-6f, 0 }, { 0, -1e-6f }, { 3e19f, -2e19f }, { 1e-30f, 1 }, { -1, 1e-30f },
+        { 0.70710677f, -0.70710677f }, { -0.001f, -1 }, { 0.001f, -1 }, { 1, -1.7320508f }, { -1, -1.7320508f },
+        { float.MaxValue, 1 }, { float.PositiveInfinity, 1 }, { float.NaN, 1 }, { 1, float.NegativeInfinity },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlatDirections))]
+    public void LookRotation_about_up_gives_the_general_forms_bits_for_awkward_directions(float x, float z)
+    {
+        var forward = new Vector3(x, 0f, z);
+        SameBits(Rotations.LookRotationGeneral(forward, Vector3.UnitY), Rotations.LookRotation(forward), forward, Vector3.UnitY);
+    }
+
+    [Fact]
+    public void LookRotation_about_up_gives_the_general_forms_bits_for_many_directions()
+    {
+        var random = new Random(11);
+        for (int i = 0; i < 400_000; i++)
+        {
+            float x, z;
+            switch (i % 4)
+            {
+                case 0: // any heading, lengths from tiny to huge
+                    float angle = random.NextSingle() * MathF.Tau, length = MathF.Pow(10f, random.NextSingle() * 12f - 6f);
+                    x = MathF.Cos(angle) * length; z = MathF.Sin(angle) * length;
+                    break;
+                case 1: // headings close to straight back, where the matrix step changes branch
+                    x = (random.NextSingle() - 0.5f) * 0.1f; z = -1f + random.NextSingle() * 0.01f;
+                    break;
+                case 2: // steps between points on a walker's grid
+                    x = random.Next(-40, 41) * 0.25f - random.Next(-40, 41) * 0.25f; z = random.Next(-40, 41) * 0.1f;
+                    break;
+                default: // any bit pattern at all
+                    x = BitConverter.Int32BitsToSingle(random.Next() ^ (random.Next(2) << 31));
+                    z = BitConverter.Int32BitsToSingle(random.Next() ^ (random.Next(2) << 31));
+                    break;
+            }
+            var forward = new Vector3(x, 0f, z);
+            SameBits(Rotations.LookRotationGeneral(forward, Vector3.UnitY), Rotations.LookRotation(forward, Vector3.UnitY), forward, Vector3.UnitY);
+        }
+    }
+
+    public static TheoryData<Vector3, Vector3> NotPlainTurns => new()
+    {
+        { new Vector3(1, -0f, 2), Vector3.UnitY },
+        { new Vector3(1, 0.5f, 2), Vector3.UnitY },
+        { new Vector3(1, 0, 2), new Vector3(-0f, 1, 0) },
+        { new Vector3(1, 0, 2), new Vector3(0, 2, 0) },
+        { new Vector3(1, 0, 2), new Vector3(0.1f, 1, 0) },
+        { new Vector3(0, 0, -1), -Vector3.UnitY },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotPlainTurns))]
+    public void LookRotation_with_a_tilted_direction_or_another_up_keeps_the_general_form(Vector3 forward, Vector3 up)
+        => SameBits(Rotations.LookRotationGeneral(forward, up), Rotations.LookRotation(forward, up), forward, up);
+
     [Fact]
     public void RotateTowards_turns_by_at_most_the_step_and_lands_on_the_target()
     {

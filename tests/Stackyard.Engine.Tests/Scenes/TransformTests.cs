@@ -273,4 +273,67 @@ public sealed class TransformTests
         if (transform.Parent is not null) expected *= transform.Parent.LocalToWorldMatrix;
         Assert.Equal(expected, transform.LocalToWorldMatrix);
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b)
+        => BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)
+           && BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y)
+           && BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z);
+
+    // A write of the pose a transform already has is skipped; one that differs in any bit is not.
+    public static TheoryData<string, bool> LocalPoseWrites => new()
+    {
+        { "same position", false }, { "same rotation", false }, { "same scale", false },
+        { "same rotation unnormalised", false },
+        { "position -0 over +0", true }, { "rotation -0 over +0", true }, { "position next float", true },
+        { "scale next float", true }, { "rotation next float", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(LocalPoseWrites))]
+    public void Writing_back_the_same_local_pose_leaves_the_pose_and_its_subtree_clean(string write, bool changes)
+    {
+        var parent = _t.CreateObject("Parent", new Vector3(0, 1, 2));
+        parent.Transform.LocalRotation = Rotations.Euler(0, 30, 0);
+        parent.Transform.LocalScale = new Vector3(1, 2, 1);
+        var child = parent.CreateChild("Child", new Vector3(1, 0, 0));
+        var transform = parent.Transform;
+        _ = child.Transform.LocalToWorldMatrix;
+        int parentVersion = transform.PoseVersion, childVersion = child.Transform.PoseVersion;
+        var position = transform.LocalPosition;
+        var rotation = transform.LocalRotation;
+        var scale = transform.LocalScale;
+
+        switch (write)
+        {
+            case "same position": transform.LocalPosition = position; break;
+            case "same rotation": transform.LocalRotation = rotation; break;
+            case "same scale": transform.LocalScale = scale; break;
+            case "same rotation unnormalised": transform.LocalRotation = Quaternion.Identity * rotation; break;
+            case "position -0 over +0": transform.LocalPosition = new Vector3(-0f, position.Y, position.Z); break;
+            case "rotation -0 over +0":
+                transform.LocalRotation = Quaternion.Identity;
+                _ = child.Transform.LocalToWorldMatrix;
+                (parentVersion, childVersion, rotation) = (transform.PoseVersion, child.Transform.PoseVersion, transform.LocalRotation);
+                transform.LocalRotation = new Quaternion(-0f, 0f, 0f, 1f);
+                break;
+            case "position next float": transform.LocalPosition = position with { Z = MathF.BitIncrement(position.Z) }; break;
+            case "scale next float": transform.LocalScale = scale with { Y = MathF.BitIncrement(scale.Y) }; break;
+            case "rotation next float": transform.LocalRotation = rotation with { W = MathF.BitIncrement(rotation.W) }; break;
+        }
+
+        Assert.Equal(changes, transform.PoseVersion != parentVersion);
+        Assert.Equal(changes, child.Transform.PoseVersion != childVersion);
+        if (write == "position -0 over +0")
+        {
+            Assert.True(SameBits(new Vector3(-0f, 1, 2), transform.LocalPosition));
+            Assert.True(SameBits(transform.LocalPosition, transform.Position), "the world position follows the -0");
+        }
+        if (write == "rotation -0 over +0")
+            Assert.Equal(0x8000_0000u, BitConverter.SingleToUInt32Bits(transform.Rotation.X));
+        var expected = Matrix4x4.CreateScale(transform.LocalScale)
+                       * Matrix4x4.CreateFromQuaternion(transform.LocalRotation)
+                       * Matrix4x4.CreateTranslation(transform.LocalPosition);
+        Assert.Equal(expected, transform.LocalToWorldMatrix);
+        Assert.Equal(Matrix4x4.CreateTranslation(child.Transform.LocalPosition) * expected, child.Transform.LocalToWorldMatrix);
+    }
 }
