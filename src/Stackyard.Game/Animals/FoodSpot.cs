@@ -8,6 +8,7 @@ using Stackyard.Game.Core;
 using Stackyard.Game.Presentation;
 using Stackyard.Game.Resources;
 using Stackyard.Game.Trade;
+using Stackyard.Game.Zones;
 
 namespace Stackyard.Game.Animals;
 
@@ -33,6 +34,9 @@ public sealed class FoodSpot : Behaviour, IPlayerWaitAreaOperator
 
     private readonly Action _checkForStartGiveCoroutine;
     private readonly WaitAreaHandlers _zoneHandlers;
+    // a helper's pile, else an animal: the queue stands in the trough for many physics steps
+    private readonly VisitorTable<Component> _visitors = new(static visitor
+        => (Component?)visitor.GetComponent<ResourceStack>() ?? visitor.GetComponent<MobBase>());
     private Routine? _takeCoroutine;
     private Routine? _giveCoroutine;
     private bool _takeCoroutineIsRunning;
@@ -175,8 +179,8 @@ public sealed class FoodSpot : Behaviour, IPlayerWaitAreaOperator
 
     protected override void OnTriggerStay(Collider other)
     {
-        var stack = other.GameObject.GetComponent<ResourceStack>();
-        if (stack is not null)
+        var visitor = _visitors.Find(other);
+        if (visitor is ResourceStack stack)
         {
             if (stack.GetStickmanType != StickmanType.Helper) return;
             if (!_takeCoroutineIsRunning && stack.ReturnCountOfThisResource(_resourceTypeOnEntry) > 0)
@@ -185,7 +189,7 @@ public sealed class FoodSpot : Behaviour, IPlayerWaitAreaOperator
                 CheckForStartGetCoroutine(stack);
             }
         }
-        else if (other.GameObject.GetComponent<MobBase>() is { IsReadyToProduction: false, IsFeeded: false } mob)
+        else if (visitor is MobBase { IsReadyToProduction: false, IsFeeded: false } mob)
         {
             _queueManager?.AddToQueue(mob.AgentMover);
         }
@@ -194,6 +198,7 @@ public sealed class FoodSpot : Behaviour, IPlayerWaitAreaOperator
 
     protected override void OnTriggerExit(Collider other)
     {
+        _visitors.Forget(other);
         if (other.GameObject.GetComponent<ResourceStack>() is { GetStickmanType: StickmanType.Helper }) StopTaking();
     }
 

@@ -72,6 +72,8 @@ public sealed class FishingSpot : Behaviour, IConstructable
     private VisitorLookup<Player> _players;
     private VisitorLookup<IFishingHelper> _helpers;
     private Vector3 _zoneLocalScale = Vector3.One;
+    // the scale the marking rests at or grows towards
+    private Vector3 _zoneTarget = Vector3.One;
     private Routine? _playerFishingAnimationsCoroutine;
     private Routine? _botFishingAnimationsCoroutine;
     private Routine? _fishInWaterCoroutine;
@@ -104,7 +106,7 @@ public sealed class FishingSpot : Behaviour, IConstructable
 
     protected override void Start()
     {
-        if (_zone is not null) _zoneLocalScale = _zone.LocalScale;
+        if (_zone is not null) _zoneTarget = _zoneLocalScale = _zone.LocalScale;
         RunCoroutine(TwitchingCoroutine());
     }
 
@@ -169,7 +171,10 @@ public sealed class FishingSpot : Behaviour, IConstructable
     {
         if (_zone is null) return;
         var target = _zoneLocalScale * factor;
-        if (_zone.LocalScale == target) return;
+        // asked at every physics step while somebody fishes: a scaling already on its way there goes on,
+        // where starting it again each step would creep towards the size and never reach it
+        if (_zoneTarget == target) return;
+        _zoneTarget = target;
         _zone.DoKill();
         _zone.DoScale(target, ZoneScaleTime);
     }

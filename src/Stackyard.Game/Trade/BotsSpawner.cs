@@ -170,6 +170,9 @@ public sealed class BotsSpawner : SceneSingleton<BotsSpawner>
     /// <summary>A uniformly drawn spawn point.</summary>
     public Transform ReturnSpawnPoint() => _spawnPoints[World.Random.Range(0, _spawnPoints.Count)];
 
+    /// <summary>A bulk buyer would come if asked now: there is one to send and fewer than the most at a time.</summary>
+    public bool IsMassCustomerWanted => _massCustomerPrefab is not null && CountMassCustomers() < MaxMassCustomers;
+
     /// <summary>
     /// Asked by the stall when its shelf is nearly full, with its stock most plentiful first: sends a bulk
     /// buyer for 70 % of each kind, as far as its pile holds, unless two are on the farm already. Bulk
@@ -177,8 +180,8 @@ public sealed class BotsSpawner : SceneSingleton<BotsSpawner>
     /// </summary>
     public void SpawnMassCustomer(IReadOnlyList<KeyValuePair<ResourceType, int>> stallResources)
     {
-        if (_massCustomerPrefab is null || CountMassCustomers() >= MaxMassCustomers) return;
-        int room = _massCustomerPrefab.CustomerStack?.PointsList.Count ?? 0;
+        if (!IsMassCustomerWanted) return;
+        int room = _massCustomerPrefab!.CustomerStack?.PointsList.Count ?? 0;
         var wishes = BotsSpawnerRules.CalcMassCustomerWishes(stallResources, room);
         var customer = CreateCustomer(_massCustomerPrefab);
         if (customer is null) return;

@@ -31,7 +31,7 @@ public sealed class QueueManager : Behaviour
         return _waitAgents.Count > 0;
     }
 
-    public bool IsInQueue(AgentMover? mover) => mover is not null && _waitAgents.Contains(mover);
+    public bool IsInQueue(AgentMover? mover) => mover is not null && IndexOfAgent(mover) >= 0;
 
     /// <summary>The head of the queue; never a destroyed agent, whom nobody could serve.</summary>
     public AgentMover? ReturnFirstInQueue()
@@ -42,7 +42,7 @@ public sealed class QueueManager : Behaviour
 
     public void AddToQueue(AgentMover? mover)
     {
-        if (mover is null || _waitAgents.Contains(mover)) return;
+        if (mover is null || IndexOfAgent(mover) >= 0) return;
         var point = GetFreeQueuePoint();
         _waitAgents.Add(mover);
         mover.MoveToPositionAndChangeParent(point);
@@ -59,7 +59,8 @@ public sealed class QueueManager : Behaviour
         if (mover is null) return;
         if (!mover.IsDestroyed && !mover.GameObject.IsDestroyed)
             mover.Transform.SetParent(Transform, worldPositionStays: true);
-        _waitAgents.Remove(mover);
+        int at = IndexOfAgent(mover);
+        if (at >= 0) _waitAgents.RemoveAt(at);
         SortQueue();
     }
 
@@ -67,10 +68,10 @@ public sealed class QueueManager : Behaviour
     public void Swap(AgentMover? mover, int pos)
     {
         if (mover is null) return;
-        if (!_waitAgents.Contains(mover)) AddToQueue(mover);
+        if (IndexOfAgent(mover) < 0) AddToQueue(mover);
         if (pos < 0 || pos >= _waitAgents.Count) return;
 
-        int index = _waitAgents.IndexOf(mover);
+        int index = IndexOfAgent(mover);
         var other = _waitAgents[pos];
         _waitAgents[pos] = mover;
         _waitAgents[index] = other;
@@ -86,7 +87,7 @@ public sealed class QueueManager : Behaviour
         }
         if (pos < _points.Count) mover.MoveToPositionAndChangeParent(_points[pos]);
 
-        if (_waitAgents.IndexOf(mover) != pos) SortQueue();
+        if (IndexOfAgent(mover) != pos) SortQueue();
     }
 
     /// <summary>The first point, head first, with no agent on it.</summary>
@@ -118,6 +119,15 @@ public sealed class QueueManager : Behaviour
             var position = agentTransform.Position;
             agentTransform.DoLookAt(new Vector3(counter.X, position.Y, counter.Z), TurnTime);
         }
+    }
+
+    // a trough asks at every physics step whether each animal standing in it is queued: a plain reference
+    // walk, where the list's own search makes a virtual Equals call per agent
+    private int IndexOfAgent(AgentMover mover)
+    {
+        for (int i = 0; i < _waitAgents.Count; i++)
+            if (ReferenceEquals(_waitAgents[i], mover)) return i;
+        return -1;
     }
 
     // an agent destroyed while queued (its customer paid elsewhere and left) would hold the head for good

@@ -287,11 +287,14 @@ public sealed class Stall : SceneSingleton<Stall>, IPlayerWaitAreaOperator
     {
         // the offer stays away once every level is bought
         if (_stallUpgrade is { IsComplete: false, IsDestroyed: false }) _stallUpgrade.GameObject.SetActive(true);
-        // asked every few seconds while the shelf is full: the counts reuse their storage
+        // asked every few seconds while the shelf is full, and at every physics step while a helper waits
+        // at it: the shelf is counted only when a bulk buyer would come, into reused storage
+        var spawner = World.Singleton<BotsSpawner>();
+        if (!spawner.IsMassCustomerWanted) return;
         _stockCounts.Clear();
         _resourceStack?.CountResources(_stockCounts);
         CountOrdering.OrderByCountDescending(_stockCounts, _stock);
-        World.Singleton<BotsSpawner>().SpawnMassCustomer(_stock);
+        spawner.SpawnMassCustomer(_stock);
     }
 
     private void StartTake(ResourceStack source)

@@ -115,6 +115,22 @@ public sealed class FishingSpotTests
     }
 
     [Fact]
+    public void The_place_grows_to_its_fishing_size_in_half_a_second_stays_so_and_shrinks_back_once_the_player_leaves()
+    {
+        var size = _spot.Zone!.LocalScale;
+        Enter();
+        _test.StepSeconds(0.6);
+        Assert.Equal(size * 1.2f, _spot.Zone.LocalScale);
+        _test.StepSeconds(2);
+        Assert.Equal(size * 1.2f, _spot.Zone.LocalScale);
+
+        _player.Transform.Position = Away;
+        _test.StepSeconds(0.6);
+        Assert.Equal(size, _spot.Zone.LocalScale);
+        _test.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_player_carrying_anything_cannot_fish_and_the_place_keeps_its_size()
     {
         var corn = GameFixtures.Item(_test, ResourceType.Corn, Away + new Vector3(30f, 0f, 0f), interactable: false);

@@ -217,4 +217,47 @@ public sealed class ZoneToolkitTests
         Assert.Same(spare, lookup.Find(third));
         _test.AssertNoErrors();
     }
+    [Fact]
+    public void A_visitor_table_keeps_each_colliders_component_until_it_leaves_or_the_component_is_destroyed()
+    {
+        var first = _test.CreateObject("first");
+        var firstBody = first.AddComponent<SphereCollider>();
+        var firstPickup = first.AddComponent<BoxCollider>();
+        var firstMark = first.AddComponent<Mark>();
+        var second = _test.CreateObject("second");
+        var secondBody = second.AddComponent<SphereCollider>();
+        var secondMark = second.AddComponent<Mark>();
+        var spare = second.AddComponent<Mark>();
+        var stranger = _test.CreateObject("stranger").AddComponent<SphereCollider>();
+        int lookUps = 0;
+        var table = new VisitorTable<Mark>(visitor =>
+        {
+            lookUps++;
+            return visitor.GetComponent<Mark>();
+        });
+        _test.Start();
+
+        // visitors that take turns are each looked up once, a visitor without the component too
+        for (int round = 0; round < 3; round++)
+        {
+            Assert.Same(firstMark, table.Find(firstBody));
+            Assert.Same(secondMark, table.Find(secondBody));
+            Assert.Same(firstMark, table.Find(firstPickup));
+            Assert.Null(table.Find(stranger));
+        }
+        Assert.Equal(4, lookUps);
+
+        _test.World.Destroy(secondMark);
+        _test.Step();
+        Assert.Same(spare, table.Find(secondBody));
+        Assert.Equal(5, lookUps);
+
+        // one collider leaving forgets that collider only
+        table.Forget(firstBody);
+        Assert.Same(firstMark, table.Find(firstPickup));
+        Assert.Equal(5, lookUps);
+        Assert.Same(firstMark, table.Find(firstBody));
+        Assert.Equal(6, lookUps);
+        _test.AssertNoErrors();
+    }
 }
