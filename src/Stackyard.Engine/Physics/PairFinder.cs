@@ -20,6 +20,9 @@ internal sealed class PairFinder
     private readonly ColliderRegistry _registry;
     private readonly LayerMatrix _layers;
     private readonly List<long> _found = new();
+    // the keys as the search met them, this step and last: most steps meet the same pairs in the same order
+    private List<long> _met = new();
+    private List<long> _metBefore = new();
     private readonly List<int> _around = new();
 
     public PairFinder(ColliderRegistry registry, LayerMatrix layers)
@@ -40,7 +43,7 @@ internal sealed class PairFinder
 
     public void FindAll()
     {
-        _found.Clear();
+        _met.Clear();
         var index = _registry.Index;
         bool grouped = !_registry.SeekersStale;
         if (grouped)
@@ -71,6 +74,11 @@ internal sealed class PairFinder
             var oversized = index.Oversized;
             for (int i = 0; i < oversized.Count; i++) Test(id, body, oversized[i], stamp);
         }
+        // the sorted keys are a function of the keys met, in order: met as last step, they are last step's
+        if (CollectionsMarshal.AsSpan(_met).SequenceEqual(CollectionsMarshal.AsSpan(_metBefore))) return;
+        (_met, _metBefore) = (_metBefore, _met);
+        _found.Clear();
+        _found.AddRange(_metBefore);
         SortAndDropRepeats(_found);
     }
 
@@ -168,6 +176,6 @@ internal sealed class PairFinder
         if (_registry.ColliderAt(idB) is null) return;
         if (_layers.Ignores(_registry.LayerOf(idA), _registry.LayerOf(idB))) return;
         if (!_registry.ShapeOf(idA).Overlaps(_registry.ShapeOf(idB))) return;
-        _found.Add(PairKey(idA, idB));
+        _met.Add(PairKey(idA, idB));
     }
 }

@@ -116,4 +116,32 @@ public class TriggerCallOrderTests
         }, _calls);
         _test.AssertNoErrors();
     }
+
+    [Fact]
+    public void A_step_meeting_as_many_pairs_as_the_last_but_other_ones_reports_them()
+    {
+        // ids: walker 0, west 1, east 2. The walker hops from one zone to the other in one step, so the search
+        // meets one pair each step, each time another; then it stands still and meets the same one again.
+        var walker = Walker(new Vector3(-1.2f, 0, 0));
+        Zone("west", new Vector3(-1.2f, 0, 0));
+        Zone("east", new Vector3(1.2f, 0, 0));
+        _test.Start();
+        _test.StepFrames(1);
+        Assert.Equal(new[] { "enter walker<-west", "enter west<-walker" }, _calls);
+
+        _calls.Clear();
+        walker.Transform.Position = new Vector3(1.2f, 0, 0);
+        _test.StepFrames(1);
+        Assert.Equal(new[] { "exit walker<-west", "exit west<-walker", "enter walker<-east", "enter east<-walker" }, _calls);
+
+        _calls.Clear();
+        _test.StepFrames(1);
+        Assert.Equal(new[] { "stay walker<-east", "stay east<-walker" }, _calls);
+
+        _calls.Clear();
+        walker.Transform.Position = new Vector3(-1.2f, 0, 0);
+        _test.StepFrames(1);
+        Assert.Equal(new[] { "exit walker<-east", "exit east<-walker", "enter walker<-west", "enter west<-walker" }, _calls);
+        _test.AssertNoErrors();
+    }
 }
