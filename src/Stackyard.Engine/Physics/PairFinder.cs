@@ -173,9 +173,13 @@ internal sealed class PairFinder
         }
         if (((kindA | kindB) & ColliderKind.TriggerBit) == 0) return;
         if (((kindA | kindB) & ColliderKind.BodyBit) == 0) return;
+        // most candidates lie apart: the box test goes before the look-ups it makes unneeded
+        ref readonly var shapeA = ref _registry.ShapeOf(idA);
+        ref readonly var shapeB = ref _registry.ShapeOf(idB);
+        if (!shapeA.BoundsOverlap(shapeB)) return;
         if (_registry.ColliderAt(idB) is null) return;
         if (_layers.Ignores(_registry.LayerOf(idA), _registry.LayerOf(idB))) return;
-        if (!_registry.ShapeOf(idA).Overlaps(_registry.ShapeOf(idB))) return;
+        if (!shapeA.FootprintsOverlap(shapeB)) return;
         _met.Add(PairKey(idA, idB));
     }
 }
