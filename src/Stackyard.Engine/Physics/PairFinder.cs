@@ -116,6 +116,8 @@ internal sealed class PairFinder
         if (min.X <= max.X)
         {
             int stamp = _registry.NextQueryStamp();
+            // the body's own colliders fill the cells it stands in: marked as met, each visit to one is a compare
+            for (int m = 0; m < members.Count; m++) _registry.FirstVisit(members[m].Runtime.Id, stamp);
             Gather(index.Bodies, min, max, body, stamp);
             Gather(index.StaticTriggers, min, max, body, stamp);
             if (hasTrigger) Gather(index.StaticSolids, min, max, body, stamp);
