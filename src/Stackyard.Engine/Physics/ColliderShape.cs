@@ -63,9 +63,11 @@ internal struct ColliderShape
         && BoundsMin.Y < other.BoundsMax.Y && other.BoundsMin.Y < BoundsMax.Y
         && MinY <= other.MaxY && other.MinY <= MaxY;
 
-    public readonly bool Overlaps(in ColliderShape other)
+    public readonly bool Overlaps(in ColliderShape other) => BoundsOverlap(other) && FootprintsOverlap(other);
+
+    /// <summary>The exact test of <see cref="Overlaps"/>, for two shapes already known to pass <see cref="BoundsOverlap"/>.</summary>
+    public readonly bool FootprintsOverlap(in ColliderShape other)
     {
-        if (!BoundsOverlap(other)) return false;
         if (!IsBox && !other.IsBox)
         {
             float reach = Radius + other.Radius;

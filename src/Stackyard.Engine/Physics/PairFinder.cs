@@ -20,6 +20,9 @@ internal sealed class PairFinder
     private readonly ColliderRegistry _registry;
     private readonly LayerMatrix _layers;
     private readonly List<long> _found = new();
+    // the keys as the search met them, this step and last: most steps meet the same pairs in the same order
+    private List<long> _met = new();
+    private List<long> _metBefore = new();
     private readonly List<int> _around = new();
 
     public PairFinder(ColliderRegistry registry, LayerMatrix layers)
@@ -40,7 +43,7 @@ internal sealed class PairFinder
 
     public void FindAll()
     {
-        _found.Clear();
+        _met.Clear();
         var index = _registry.Index;
         bool grouped = !_registry.SeekersStale;
         if (grouped)
@@ -71,6 +74,11 @@ internal sealed class PairFinder
             var oversized = index.Oversized;
             for (int i = 0; i < oversized.Count; i++) Test(id, body, oversized[i], stamp);
         }
+        // the sorted keys are a function of the keys met, in order: met as last step, they are last step's
+        if (CollectionsMarshal.AsSpan(_met).SequenceEqual(CollectionsMarshal.AsSpan(_metBefore))) return;
+        (_met, _metBefore) = (_metBefore, _met);
+        _found.Clear();
+        _found.AddRange(_metBefore);
         SortAndDropRepeats(_found);
     }
 
@@ -108,6 +116,8 @@ internal sealed class PairFinder
         if (min.X <= max.X)
         {
             int stamp = _registry.NextQueryStamp();
+            // the body's own colliders fill the cells it stands in: marked as met, each visit to one is a compare
+            for (int m = 0; m < members.Count; m++) _registry.FirstVisit(members[m].Runtime.Id, stamp);
             Gather(index.Bodies, min, max, body, stamp);
             Gather(index.StaticTriggers, min, max, body, stamp);
             if (hasTrigger) Gather(index.StaticSolids, min, max, body, stamp);
@@ -165,9 +175,13 @@ internal sealed class PairFinder
         }
         if (((kindA | kindB) & ColliderKind.TriggerBit) == 0) return;
         if (((kindA | kindB) & ColliderKind.BodyBit) == 0) return;
+        // most candidates lie apart: the box test goes before the look-ups it makes unneeded
+        ref readonly var shapeA = ref _registry.ShapeOf(idA);
+        ref readonly var shapeB = ref _registry.ShapeOf(idB);
+        if (!shapeA.BoundsOverlap(shapeB)) return;
         if (_registry.ColliderAt(idB) is null) return;
         if (_layers.Ignores(_registry.LayerOf(idA), _registry.LayerOf(idB))) return;
-        if (!_registry.ShapeOf(idA).Overlaps(_registry.ShapeOf(idB))) return;
-        _found.Add(PairKey(idA, idB));
+        if (!shapeA.FootprintsOverlap(shapeB)) return;
+        _met.Add(PairKey(idA, idB));
     }
 }

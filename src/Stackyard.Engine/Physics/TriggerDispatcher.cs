@@ -48,6 +48,11 @@ internal sealed class TriggerDispatcher
         // both lists are in key order: an active key not found has ended, a found key not active is new.
         // The ended pairs leave the active list before any call, so no later ending can exit them again.
         var found = finder.Found;
+        if (CollectionsMarshal.AsSpan(found).SequenceEqual(CollectionsMarshal.AsSpan(_active)))
+        {
+            SendStays(found);
+            return;
+        }
         _events.Clear();
         _foundEvents.Clear();
         int kept = 0, f = 0;
@@ -97,6 +102,26 @@ internal sealed class TriggerDispatcher
             }
         }
         _events.Clear();
+    }
+
+    /// <summary>
+    /// A step that found just the pairs already there makes stays only, in key order. While a key is still
+    /// active neither of its colliders went away (going away ends the pair), so the ids still name the colliders
+    /// the step found and nothing needs noting before the first call.
+    /// </summary>
+    private void SendStays(List<long> keys)
+    {
+        for (int i = 0; i < keys.Count; i++)
+        {
+            long key = keys[i];
+            var a = _registry.ColliderAt(PairFinder.LowId(key));
+            var b = _registry.ColliderAt(PairFinder.HighId(key));
+            // most stays reach two objects that take no stay call: nothing to check or send
+            if (a is null || b is null || ((a.GameObject.TriggerCalls | b.GameObject.TriggerCalls) & TriggerCalls.Stay) == 0) continue;
+            if (IndexOfActive(key) < 0) continue;
+            _world.SendTriggerStay(a.GameObject, b);
+            if (IndexOfActive(key) >= 0) _world.SendTriggerStay(b.GameObject, a);
+        }
     }
 
     /// <summary>The collider went away (its id is already free): its pairs end now with exits on both sides.</summary>

@@ -20,9 +20,16 @@ public class TriggerCallOrderTests
     private sealed class CallLog : Behaviour
     {
         internal List<string>? _calls;
+        internal Action? _onStay;
 
         protected internal override void OnTriggerEnter(Collider other) => Note("enter", other);
-        protected internal override void OnTriggerStay(Collider other) => Note("stay", other);
+
+        protected internal override void OnTriggerStay(Collider other)
+        {
+            Note("stay", other);
+            _onStay?.Invoke();
+        }
+
         protected internal override void OnTriggerExit(Collider other) => Note("exit", other);
 
         private void Note(string kind, Collider other) => _calls!.Add($"{kind} {GameObject.Name}<-{other.GameObject.Name}");
@@ -113,6 +120,73 @@ public class TriggerCallOrderTests
             "enter zone<-other", "enter other<-zone",
             "enter walker<-other", "enter other<-walker",
             "enter other<-far", "enter far<-other",
+        }, _calls);
+        _test.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_step_meeting_as_many_pairs_as_the_last_but_other_ones_reports_them()
+    {
+        // ids: walker 0, west 1, east 2. The walker hops from one zone to the other in one step, so the search
+        // meets one pair each step, each time another; then it stands still and meets the same one again.
+        var walker = Walker(new Vector3(-1.2f, 0, 0));
+        Zone("west", new Vector3(-1.2f, 0, 0));
+        Zone("east", new Vector3(1.2f, 0, 0));
+        _test.Start();
+        _test.StepFrames(1);
+        Assert.Equal(new[] { "enter walker<-west", "enter west<-walker" }, _calls);
+
+        _calls.Clear();
+        walker.Transform.Position = new Vector3(1.2f, 0, 0);
+        _test.StepFrames(1);
+        Assert.Equal(new[] { "exit walker<-west", "exit west<-walker", "enter walker<-east", "enter east<-walker" }, _calls);
+
+        _calls.Clear();
+        _test.StepFrames(1);
+        Assert.Equal(new[] { "stay walker<-east", "stay east<-walker" }, _calls);
+
+        _calls.Clear();
+        walker.Transform.Position = new Vector3(-1.2f, 0, 0);
+        _test.StepFrames(1);
+        Assert.Equal(new[] { "exit walker<-east", "exit east<-walker", "enter walker<-west", "enter west<-walker" }, _calls);
+        _test.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_stay_that_ends_a_later_pair_of_the_step_keeps_that_pair_from_staying()
+    {
+        // ids: walker 0, east 1, west 2. Every step after the first finds just the pairs already there. In one
+        // of them east's stay switches west's collider off and on: west takes id 2 back, but the pair has ended,
+        // so it neither stays in that step nor skips its enter in the next.
+        Walker(Vector3.Zero);
+        var east = Zone("east", new Vector3(1.2f, 0, 0));
+        var west = Zone("west", new Vector3(-1.2f, 0, 0));
+        _test.Start();
+        _test.StepFrames(2);
+
+        bool toggled = false;
+        east.GetComponent<CallLog>()!._onStay = () =>
+        {
+            if (toggled) return;
+            toggled = true;
+            var collider = west.GetComponent<BoxCollider>()!;
+            collider.Enabled = false;
+            collider.Enabled = true;
+        };
+        _calls.Clear();
+        _test.StepFrames(1);
+        Assert.Equal(new[]
+        {
+            "stay walker<-east", "stay east<-walker",
+            "exit walker<-west", "exit west<-walker",
+        }, _calls);
+
+        _calls.Clear();
+        _test.StepFrames(1);
+        Assert.Equal(new[]
+        {
+            "stay walker<-east", "stay east<-walker",
+            "enter walker<-west", "enter west<-walker",
         }, _calls);
         _test.AssertNoErrors();
     }
