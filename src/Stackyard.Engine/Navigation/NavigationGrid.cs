@@ -12,7 +12,16 @@ internal sealed class NavigationGrid
 {
     private const int MaxCells = 4_000_000;
 
+    // A line lies in the box between its end cells. The walk cell by cell can stray a cell or two past
+    // the end where float error carries it round the corner it ends near (and further along a line exactly
+    // through cell corners, where it misses its end cell): a free box this much wider answers for the line.
+    private const int LineBoxMargin = 3;
+
     private byte[] _blocked = Array.Empty<byte>();
+    // blocked cells counted over every rectangle from the ground's corner, so any box is counted in four
+    // reads: a long line over open ground is answered without walking it
+    private int[] _blockedBefore = Array.Empty<int>();
+    private bool _countsStale = true;
 
     public Vector2 Min { get; private set; }
     public float CellSize { get; private set; } = 0.4f;
@@ -32,9 +41,15 @@ internal sealed class NavigationGrid
         Width = width;
         Height = height;
         if (_blocked.Length < width * height) _blocked = new byte[width * height];
+        if (_blockedBefore.Length < (width + 1) * (height + 1)) _blockedBefore = new int[(width + 1) * (height + 1)];
+        _countsStale = true;
     }
 
-    public void Clear() => Array.Clear(_blocked, 0, CellCount);
+    public void Clear()
+    {
+        Array.Clear(_blocked, 0, CellCount);
+        _countsStale = true;
+    }
 
     public bool InBounds(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Height;
 
@@ -79,7 +94,9 @@ internal sealed class NavigationGrid
         {
             int index = z * Width + x;
             if (_blocked[index] != 0) continue;
-            if (shape.ContainsInflated(CellCenter(x, z), margin)) _blocked[index] = 1;
+            if (!shape.ContainsInflated(CellCenter(x, z), margin)) continue;
+            _blocked[index] = 1;
+            _countsStale = true;
         }
     }
 
@@ -87,13 +104,20 @@ internal sealed class NavigationGrid
     /// True when every cell the segment crosses is free. Where the segment passes exactly through a cell
     /// corner both side cells must be free, so a straight walk never squeezes between two diagonal blocks.
     /// </summary>
-    public bool LineWalkable(Vector2 from, Vector2 to)
+    public bool LineWalkable(Vector2 from, Vector2 to) => IsLineFree(from, to, answerFromBox: true);
+
+    /// <summary>The segment's walk cell by cell, without the free-box answer (kept for the tests).</summary>
+    internal bool LineWalkableByWalk(Vector2 from, Vector2 to) => IsLineFree(from, to, answerFromBox: false);
+
+    private bool IsLineFree(Vector2 from, Vector2 to, bool answerFromBox)
     {
         float gx0 = (from.X - Min.X) / CellSize, gz0 = (from.Y - Min.Y) / CellSize;
         float gx1 = (to.X - Min.X) / CellSize, gz1 = (to.Y - Min.Y) / CellSize;
         int x = (int)MathF.Floor(gx0), z = (int)MathF.Floor(gz0);
         int endX = (int)MathF.Floor(gx1), endZ = (int)MathF.Floor(gz1);
         if (!IsWalkable(x, z)) return false;
+        if (answerFromBox && IsBoxFree(Math.Min(x, endX) - LineBoxMargin, Math.Min(z, endZ) - LineBoxMargin,
+                Math.Max(x, endX) + LineBoxMargin, Math.Max(z, endZ) + LineBoxMargin)) return true;
         float dx = gx1 - gx0, dz = gz1 - gz0;
         int stepX = dx > 0 ? 1 : dx < 0 ? -1 : 0;
         int stepZ = dz > 0 ? 1 : dz < 0 ? -1 : 0;
@@ -125,6 +149,34 @@ internal sealed class NavigationGrid
             if (!IsWalkable(x, z)) return false;
         }
         return true;
+    }
+
+    /// <summary>True when every cell from (minX, minZ) to (maxX, maxZ), both included, lies on the ground and is free.</summary>
+    internal bool IsBoxFree(int minX, int minZ, int maxX, int maxZ)
+    {
+        if (minX < 0 || minZ < 0 || maxX >= Width || maxZ >= Height) return false;
+        if (_countsStale) CountBlocked();
+        int row = Width + 1;
+        int blocked = _blockedBefore[(maxZ + 1) * row + maxX + 1] - _blockedBefore[minZ * row + maxX + 1]
+                      - _blockedBefore[(maxZ + 1) * row + minX] + _blockedBefore[minZ * row + minX];
+        return blocked == 0;
+    }
+
+    private void CountBlocked()
+    {
+        _countsStale = false;
+        int row = Width + 1;
+        Array.Clear(_blockedBefore, 0, row);
+        for (int z = 0; z < Height; z++)
+        {
+            int inRow = 0;
+            _blockedBefore[(z + 1) * row] = 0;
+            for (int x = 0; x < Width; x++)
+            {
+                inRow += _blocked[z * Width + x];
+                _blockedBefore[(z + 1) * row + x + 1] = _blockedBefore[z * row + x + 1] + inRow;
+            }
+        }
     }
 
     /// <summary>The free cell nearest to (x, z), looking at most <paramref name="maxRings"/> cells away.</summary>
