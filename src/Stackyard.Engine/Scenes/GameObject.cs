@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Stackyard.Engine.Collections;
 
 namespace Stackyard.Engine.Scenes;
 
@@ -151,9 +152,7 @@ public sealed class GameObject
     internal void AttachComponent(Component component)
     {
         component.Attach(this);
-        if (_componentCount == _components.Length)
-            Array.Resize(ref _components, Math.Max(4, _components.Length * 2));
-        _components[_componentCount++] = component;
+        OrderedItems.Append(ref _components, ref _componentCount, component);
         component.OnAttached();
     }
 
@@ -170,14 +169,7 @@ public sealed class GameObject
         _activeInHierarchy = active && (Transform.Parent?.GameObject._activeInHierarchy ?? true);
     }
 
-    internal void RemoveComponent(Component component)
-    {
-        int index = Array.IndexOf(_components, component, 0, _componentCount);
-        if (index < 0) return;
-        _componentCount--;
-        Array.Copy(_components, index + 1, _components, index, _componentCount - index);
-        _components[_componentCount] = null!;
-    }
+    internal void RemoveComponent(Component component) => OrderedItems.RemoveKeepingOrder(_components, ref _componentCount, component);
 
     internal void OnParentChanged() => RefreshActiveInHierarchy();
 

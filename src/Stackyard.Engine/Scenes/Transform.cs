@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Stackyard.Engine.Collections;
 using Stackyard.Engine.Mathematics;
 
 namespace Stackyard.Engine.Scenes;
@@ -224,21 +225,10 @@ public sealed class Transform
         GameObject.World.NoteParentChanged();
     }
 
-    private void AddChild(Transform child)
-    {
-        if (_childCount == _children.Length) Array.Resize(ref _children, Math.Max(4, _childCount * 2));
-        _children[_childCount++] = child;
-    }
+    private void AddChild(Transform child) => OrderedItems.Append(ref _children, ref _childCount, child);
 
     // keeps the others in order: sibling order is the order children were added
-    private void RemoveChild(Transform child)
-    {
-        int index = Array.IndexOf(_children, child, 0, _childCount);
-        if (index < 0) return;
-        _childCount--;
-        Array.Copy(_children, index + 1, _children, index, _childCount - index);
-        _children[_childCount] = null!;
-    }
+    private void RemoveChild(Transform child) => OrderedItems.RemoveKeepingOrder(_children, ref _childCount, child);
 
     private void LocalPoseChanged() => MarkDirty();
 
